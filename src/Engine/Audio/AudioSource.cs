@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Audio;
+
+/// <summary>Plays clips, in 2D or at its object's position.</summary>
+public sealed class AudioSource : Behaviour
+{
+    [NotCloned] int m_Voice;
+    [NotCloned] float m_PlayStarted = float.NegativeInfinity;
+    [NotCloned] float m_PlayLength;
+
+    public AudioClip? Clip;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    public bool Loop;
+    public bool Mute;
+    public bool PlayOnAwake;
+    /// <summary>0 = 2D (everywhere at full volume), 1 = at the object's position.</summary>
+    public float SpatialBlend;
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake && Clip != null) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        Stop();
+        m_Voice = AudioOutput.Current.Play(Clip, EffectiveVolume(1f), SafePitch, Where(), Loop);
+        m_PlayStarted = Time.GameTime;
+        m_PlayLength = Loop ? float.PositiveInfinity : Clip.Length / SafePitch;
+    }
+
+    public void Stop()
+    {
+        if (m_Voice != 0) AudioOutput.Current.Stop(m_Voice);
+        m_Voice = 0;
+        m_PlayStarted = float.NegativeInfinity;
+    }
+
+    /// <summary>Plays the clip once on top of whatever plays, at the source's volume times the scale.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null || Mute) return;
+        AudioOutput.Current.Play(clip, EffectiveVolume(volumeScale), SafePitch, Where(), false);
+    }
+
+    public bool IsPlaying => m_Voice != 0 && Time.GameTime < m_PlayStarted + m_PlayLength;
+
+    /// <summary>Moves the volume to the target over the given seconds.</summary>
+    public Routine FadeTo(float volume, float seconds) => StartRoutine(Fade(volume, seconds));
+
+    System.Collections.IEnumerator Fade(float target, float seconds)
+    {
+        float from = Volume;
+        for (float t = 0f; t < seconds; t += Time.DeltaTime)
+        {
+            Volume = from + (target - from) * (t / seconds);
+            if (m_Voice != 0) AudioOutput.Current.SetVolume(m_Voice, EffectiveVolume(1f));
+            yield return null;
+        }
+        Volume = target;
+        if (m_Voice != 0) AudioOutput.Current.SetVolume(m_Voice, EffectiveVolume(1f));
+    }
+
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip == null) return;
+        AudioOutput.Current.Play(clip, Math.Clamp(volume, 0f, 1f) * AudioOutput.MasterVolume, 1f, position, false);
+    }
+
+    float SafePitch => Pitch is > 0.01f and < 10f ? Pitch : 1f;
+    float EffectiveVolume(float scale) => Mute ? 0f : Math.Clamp(Volume * scale, 0f, 1f) * AudioOutput.MasterVolume;
+    Vector3? Where() => SpatialBlend > 0.5f ? Transform.Position : null;
+}
+
+/// <summary>Marks the ears of the scene (usually the camera); the output attenuates sounds at points by it.</summary>
+public sealed class AudioListener : Behaviour
+{
+    protected internal override void LateUpdate() =>
+        AudioOutput.Current.SetListener(Transform.Position, Transform.Forward);
+}
