@@ -1,0 +1,74 @@
+using Engine.Core;
+using Engine.Maths;
+
+namespace Brackwood;
+
+/// <summary>
+/// Writes to the engine's diagnostic log with the prefix "[category]: " (none for "General"). The `F`
+/// variants prefix the format string and leave the {n} substitution to the diagnostic log.
+/// </summary>
+public class DefaultLogger : ILog
+{
+    const string k_GeneralCategory = "General";
+
+    // Colour and text size are kept for a log console; they never change the written text.
+#pragma warning disable CS0414
+    int _textSize = 10;
+    bool _isColored;
+#pragma warning restore CS0414
+    Rgba _c;
+    readonly string _cat;
+
+    public DefaultLogger(string category)
+    {
+        _cat = category ?? k_GeneralCategory;
+    }
+
+    public virtual Rgba Color
+    {
+        set
+        {
+            _c = value;
+            _isColored = true;
+        }
+    }
+
+    public virtual LogLevel Level { get; set; } = LogLevel.All;
+
+    public virtual bool IsEnabled { get; set; } = true;
+
+    public virtual int TextSize { set => _textSize = value; }
+
+    public virtual void Info(string msg)
+    {
+        if (Writes(LogLevel.Info)) Diagnostics.Info(FormatStr(msg));
+    }
+
+    public virtual void InfoF(string msg, params object?[] objects)
+    {
+        if (Writes(LogLevel.Info)) Diagnostics.Write(LogSeverity.Info, FormatStr(msg), objects);
+    }
+
+    public virtual void WarnF(string msg, params object?[] objects)
+    {
+        if (Writes(LogLevel.Warning)) Diagnostics.Write(LogSeverity.Warning, FormatStr(msg), objects);
+    }
+
+    public virtual void Err(string msg)
+    {
+        if (Writes(LogLevel.Error)) Diagnostics.Error(FormatStr(msg));
+    }
+
+    public virtual void ErrF(string msg, params object?[] objects)
+    {
+        if (Writes(LogLevel.Error)) Diagnostics.Write(LogSeverity.Error, FormatStr(msg), objects);
+    }
+
+    bool Writes(LogLevel severity) => IsEnabled && (Level == severity || Level == LogLevel.All);
+
+    string FormatStr(string msg)
+    {
+        msg ??= string.Empty;
+        return string.Equals(_cat, k_GeneralCategory, StringComparison.Ordinal) ? msg : "[" + _cat + "]: " + msg;
+    }
+}
