@@ -106,6 +106,7 @@ internal static class Cloner
         if (v is Array array)
         {
             var elem = type.GetElementType()!;
+            if (typeof(Delegate).IsAssignableFrom(elem)) return Array.CreateInstance(elem, 0);
             var copy = Array.CreateInstance(elem, array.Length);
             ctx.Map[v] = copy;
             if (elem.IsPrimitive || elem.IsEnum || elem == typeof(string) || (elem.IsValueType && IsPlainValue(elem)))

@@ -1,3 +1,4 @@
+using Engine.Maths;
 using System.Numerics;
 
 namespace Engine.Core;
@@ -62,8 +63,8 @@ public sealed class Transform
 
     public Vector3 LocalEulerAngles
     {
-        get => Rotations.ToEuler(m_LocalRotation);
-        set => LocalRotation = Rotations.Euler(value);
+        get => Mathx.ToEuler(m_LocalRotation);
+        set => LocalRotation = Mathx.Euler(value);
     }
 
     public Vector3 Position
@@ -91,8 +92,8 @@ public sealed class Transform
 
     public Vector3 EulerAngles
     {
-        get => Rotations.ToEuler(Rotation);
-        set => Rotation = Rotations.Euler(value);
+        get => Mathx.ToEuler(Rotation);
+        set => Rotation = Mathx.Euler(value);
     }
 
     /// <summary>World scale, ignoring any skew from rotated non-uniform parents.</summary>
@@ -125,7 +126,7 @@ public sealed class Transform
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set { if (value.LengthSquared() > 1e-12f) Rotation = Rotations.LookRotation(value, Vector3.UnitY); }
+        set { if (value.LengthSquared() > 1e-12f) Rotation = Mathx.LookRotation(value, Vector3.UnitY); }
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -157,7 +158,7 @@ public sealed class Transform
     {
         var dir = worldPoint - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = Rotations.LookRotation(dir, worldUp ?? Vector3.UnitY);
+        Rotation = Mathx.LookRotation(dir, worldUp ?? Vector3.UnitY);
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
@@ -166,14 +167,14 @@ public sealed class Transform
     /// <summary>Rotates by Euler degrees about the local axes, or the world axes.</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
-        var q = Rotations.Euler(eulerDegrees);
+        var q = Mathx.Euler(eulerDegrees);
         if (worldSpace) Rotation = q * Rotation;
         else LocalRotation = m_LocalRotation * q;
     }
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
-        var q = Rotations.AngleAxis(degrees, axis);
+        var q = Mathx.AngleAxis(degrees, axis);
         Position = point + Vector3.Transform(Position - point, q);
         Rotation = q * Rotation;
     }

@@ -5,6 +5,7 @@ namespace Brackwood;
 /// began, so entries added or removed during the call count from the next call on, and walking the list
 /// never allocates. Registering is rare and pays for the copy instead.
 /// </summary>
+[Engine.Core.NotCloned] // a copied object starts with no listeners, like a new one
 public sealed class ListenerList<TDelegate> where TDelegate : Delegate
 {
     static readonly ILog Log = LogManager.GetLogger("ListenerList");

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace MarrowCove.App;
+
+/// <summary>The command line of marrowcove.</summary>
+public sealed class Options
+{
+    public bool Headless;
+    public int Frames = -1;
+    public string? DataDir;
+    public string? Screenshot;
+    public int Width = 1280, Height = 720;
+    public bool Fullscreen;
+    public int? Seed;
+    public bool Help;
+
+    public const string Usage = """
+        usage: marrowcove [options]
+          --data-dir DIR        where saves, settings and the log live
+          --window WxH          window size (default 1280x720)
+          --fullscreen          start in full screen
+          --headless            run without a window (with --frames)
+          --frames N            stop after N frames
+          --screenshot FILE     render, save a PNG after --frames frames (default 60), quit
+          --seed N              seed the random generator
+          --help                this text
+        """;
+
+    /// <summary>Null and an error text when the arguments don't parse.</summary>
+    public static Options? Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--help": case "-h": o.Help = true; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 0)
+                    { error = "--frames needs a number of frames"; return null; }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    { error = "--seed needs an integer"; return null; }
+                    o.Seed = seed;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--window":
+                {
+                    var parts = (Next() ?? "").Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) ||
+                        o.Width < 320 || o.Height < 200 || o.Width > 16384 || o.Height > 16384)
+                    { error = "--window needs a size such as 1280x720"; return null; }
+                    break;
+                }
+                default:
+                    error = $"unknown option {a}";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Frames < 0) o.Frames = 600;
+        if (o.Screenshot != null && o.Frames < 0) o.Frames = 60;
+        return o;
+    }
+}

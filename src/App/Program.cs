@@ -1,0 +1,35 @@
+using Engine.Core;
+using Engine.Storage;
+using MarrowCove.App;
+
+var options = Options.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(Options.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(Options.Usage);
+    return 0;
+}
+
+AppPaths.UseDirectory(options.DataDir);
+Diagnostics.OpenLogFile(AppPaths.PathOf("marrowcove.log"));
+if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
+
+// Until the island exists the game scene is empty.
+const string GameScene = "GameNewSceneMarrowCove";
+SceneManager.Register(GameScene, (Scene _) => { });
+
+try
+{
+    if (options.Headless) return HeadlessRun.Run(options, GameScene);
+    Console.Error.WriteLine("The window is not built yet: use --headless --frames N");
+    return 2;
+}
+finally
+{
+    Diagnostics.CloseLogFile();
+}
