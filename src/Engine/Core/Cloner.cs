@@ -175,7 +175,9 @@ internal static class Cloner
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(NotClonedAttribute), false) || f.IsNotSerialized) continue;
+#pragma warning disable SYSLIB0050 // [NonSerialized] still marks run-time fields for us
+                if (f.IsDefined(typeof(NotClonedAttribute), false) || (f.Attributes & FieldAttributes.NotSerialized) != 0) continue;
+#pragma warning restore SYSLIB0050
                 var ft = f.FieldType;
                 if (typeof(Delegate).IsAssignableFrom(ft)) continue;
                 if (ft.IsDefined(typeof(NotClonedAttribute), true)) continue;
