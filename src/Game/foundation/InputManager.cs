@@ -17,16 +17,20 @@ public class InputManager : Behaviour
 
     [NotCloned] readonly Dictionary<string, InputData.Button> m_Buttons = new(StringComparer.Ordinal);
     [NotCloned] readonly Dictionary<string, InputData.Axis> m_Axes = new(StringComparer.Ordinal);
+    [NotCloned] bool m_MapsBuilt;
 
     public ET.InputType InputType => m_InputData?.m_InputType ?? ET.InputType.Standalone;
 
     bool IsMobile => InputType == ET.InputType.Mobile;
 
+    // Built again on start, when the authored data is surely in place; a component that asks earlier (in its
+    // own Start, before ours) gets maps built on demand instead of finding every name unmapped.
     protected override void Start() => BuildMaps();
 
     /// <summary>Builds the name maps from the input data again, for bindings changed at run time.</summary>
     public void BuildMaps()
     {
+        m_MapsBuilt = true;
         m_Buttons.Clear();
         m_Axes.Clear();
         if (m_InputData == null)
@@ -64,6 +68,7 @@ public class InputManager : Behaviour
 
     float ReadAxis(string name, bool raw)
     {
+        if (!m_MapsBuilt) BuildMaps();
         if (name == null || !m_Axes.TryGetValue(name, out var axis)) return 0f;
         if (IsMobile) return OnScreenControls.GetAxis(axis.m_AxisName);
 
@@ -102,6 +107,7 @@ public class InputManager : Behaviour
 
     bool TryGetKey(string name, out KeyCode key)
     {
+        if (!m_MapsBuilt) BuildMaps();
         if (name != null && m_Buttons.TryGetValue(name, out var button))
         {
             key = button.m_Key;

@@ -185,6 +185,16 @@ public class InputManagerTests
     }
 
     [Fact]
+    public void A_component_that_asks_before_the_manager_started_finds_the_bindings()
+    {
+        using var host = new HeadlessHost();
+        var manager = new SceneObject("Input").AddComponent<InputManager>();
+        manager.m_InputData = Standalone();
+
+        Assert.Equal(KeyCode.Space, manager.GetButtonKeyCode("Jump"));
+    }
+
+    [Fact]
     public void A_name_mapped_twice_keeps_its_first_binding_and_says_so()
     {
         var data = Standalone();
