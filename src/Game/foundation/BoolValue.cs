@@ -6,9 +6,6 @@ namespace Brackwood;
 /// </summary>
 public class BoolValue : Value<bool>
 {
-    // For copies of scene objects: see Value<T>.
-    BoolValue() : base(false) { }
-
     public BoolValue(bool initialValue) : base(initialValue) { }
 
     public override void Set(bool value)

@@ -6,9 +6,6 @@ namespace Brackwood;
 /// </summary>
 public class FloatValue : Value<float>
 {
-    // For copies of scene objects: see Value<T>.
-    FloatValue() : base(0f) { }
-
     public FloatValue(float initialValue) : base(initialValue) { }
 
     public override void Set(float value)

@@ -6,9 +6,6 @@ namespace Brackwood;
 /// </summary>
 public class IntValue : Value<int>
 {
-    // For copies of scene objects: see Value<T>.
-    IntValue() : base(0) { }
-
     public IntValue(int initialValue) : base(initialValue) { }
 
     public override void Set(int value)

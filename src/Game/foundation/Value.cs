@@ -15,10 +15,6 @@ public class Value<T>
     T m_CurrentValue;
     T m_LastValue;
 
-    // Copies of scene objects are built through a parameterless constructor; without one the copy would
-    // start with no listener list at all.
-    protected Value() : this(default!) { }
-
     public Value(T initialValue = default!)
     {
         m_CurrentValue = initialValue;

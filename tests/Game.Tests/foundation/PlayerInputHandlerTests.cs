@@ -156,14 +156,14 @@ public class PlayerInputHandlerTests
         rig.Started();
         Assert.True(rig.Player.CanShowObjectPreview.Get());
 
-        // The key is pressed for frame A; the on-screen button on the same key code, pressed at the same
-        // moment, reports its press one frame later, so the button reads "pressed" on frames A and A + 1.
+        // The key is pressed for frame A and the on-screen button on the same key code for frame A + 1, so
+        // the button reads "pressed" on two consecutive frames.
         rig.Keys.Press(KeyCode.Return);
-        OnScreenControls.PressButton(KeyCode.Return);
         rig.Host.Step();
         Assert.Equal(1, placed);
         Assert.False(rig.Player.CanShowObjectPreview.Get());
 
+        OnScreenControls.PressButton(KeyCode.Return);
         rig.Host.Step();
         Assert.Equal(1, placed);
         Assert.False(rig.Player.CanShowObjectPreview.Get()); // the press was seen: no preview on frame A + 1
