@@ -35,6 +35,11 @@ internal static class TestItems
           { "name": "Pistol", "properties": [ { "name": "Magazine", "value": { "current": 7, "min": 0, "max": 7 } } ] },
           { "name": "Baked Apple", "stackSize": 10, "isMadable": true,
             "madableRecipe": { "duration": 10, "requiredItems": [ { "name": "Apple", "amount": 2 } ] } }
+        ] },
+        { "name": "Clothes", "items": [
+          { "name": "Shirt", "properties": [ { "name": "Durability", "value": 100 } ] },
+          { "name": "Boots", "properties": [ { "name": "Durability", "value": 1 } ] },
+          { "name": "Hat" }
         ] }
       ]
     }
