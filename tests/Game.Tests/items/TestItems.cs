@@ -16,7 +16,8 @@ internal static class TestItems
         { "name": "Hunger Change", "type": "RandomInt" },
         { "name": "Can Consume", "type": "None" },
         { "name": "ConsumeResult", "type": "String" },
-        { "name": "Cook", "type": "String" }
+        { "name": "Cook", "type": "String" },
+        { "name": "Disable Underwear", "type": "None" }
       ],
       "categories": [
         { "name": "Resources", "items": [
@@ -37,10 +38,11 @@ internal static class TestItems
             "madableRecipe": { "duration": 10, "requiredItems": [ { "name": "Apple", "amount": 2 } ] } }
         ] },
         { "name": "Clothes", "items": [
-          { "name": "Shirt", "properties": [ { "name": "Durability", "value": 100 } ] },
+          { "name": "Shirt", "properties": [ { "name": "Durability", "value": 100 }, { "name": "Disable Underwear" } ] },
           { "name": "Boots", "properties": [ { "name": "Durability", "value": 1 } ] },
           { "name": "Hat" }
-        ] }
+        ] },
+        { "name": "Backpacks", "items": [ { "name": "Backpack" } ] }
       ]
     }
     """;
