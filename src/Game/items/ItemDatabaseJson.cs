@@ -18,6 +18,19 @@ public sealed class ItemAssetLookup
 /// </summary>
 public sealed partial class ItemDatabase
 {
+    /// <summary>Where the game's database is found among the built-in resources.</summary>
+    public const string ResourcePath = "Custom Data/Items/Item Database";
+
+    /// <summary>The database of the built-in resource; an empty one (and a log line) when it is missing or broken.</summary>
+    public static ItemDatabase LoadResource(string path = ResourcePath, ItemAssetLookup? lookup = null)
+    {
+        var text = Engine.Resources.Resources.TryLoadText(path);
+        if (text is null) Log.ErrF("The item database resource '{0}' was not found.", path);
+        TryLoadJson(text, out var database, lookup);
+        database.Name = path;
+        return database;
+    }
+
     static readonly JsonDocumentOptions s_DocumentOptions = new()
     {
         AllowTrailingCommas = true,
@@ -30,7 +43,7 @@ public sealed partial class ItemDatabase
         database = new ItemDatabase();
         if (string.IsNullOrWhiteSpace(text))
         {
-            Log.Err("The item database text is empty.");
+            if (text is not null) Log.Err("The item database text is empty.");
             return false;
         }
         try

@@ -99,6 +99,20 @@ public class ItemDatabaseTests
         Assert.Equal(ItemProperty.Type.None, db.Item("Apple").FindProperty("Can Consume")!.PropertyType);
     }
 
+    [Fact]
+    public void The_game_database_is_read_from_its_resource_or_is_empty_with_one_line()
+    {
+        Engine.Resources.Resources.Register(ItemDatabase.ResourcePath, TestItems.Json);
+        try
+        {
+            Assert.Equal(10, ItemDatabase.LoadResource().GetItemCount());
+        }
+        finally { Engine.Resources.Resources.Unregister(ItemDatabase.ResourcePath); }
+        using var cap = Diagnostics.Capture();
+        Assert.Equal(0, ItemDatabase.LoadResource("Custom Data/Items/Nothing").GetItemCount());
+        Assert.Equal(1, cap.Count(LogSeverity.Error));
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("[1,2]")]
