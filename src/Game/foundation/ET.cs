@@ -1,7 +1,7 @@
 namespace Brackwood;
 
 /// <summary>Enumerations of the authored input data.</summary>
-public static class ET
+public static partial class ET
 {
     public enum InputType
     {
