@@ -5,7 +5,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Small typed values by key in one SQLite database ("prefs.db"). Every set is its own committed transaction
-/// in WAL mode with full sync, so a value that was set survives a crash right after. A value read with another
+/// in WAL mode; with NORMAL sync a set value survives the game crashing or being killed right after (only a power
+/// loss may take the last moments back), and a set costs no disk flush. A value read with another
 /// type than it was written with reads as the default. Failures are logged, never thrown.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
@@ -190,7 +191,7 @@ public sealed class PreferenceStore : IDisposable
                 }
             }
             Run("PRAGMA journal_mode=WAL;");
-            Run("PRAGMA synchronous=FULL;");
+            Run("PRAGMA synchronous=NORMAL;");
             Run("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
 
             m_Select = Prepare("SELECT kind, value FROM prefs WHERE key = $k;", out m_SelectKey);
