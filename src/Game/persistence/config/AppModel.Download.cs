@@ -60,7 +60,7 @@ public static partial class AppModel
         s_Log.InfoF("Path: {0}", AppPaths.DataDirectory);
         if (FileUtils.TryEncryptStringToFile(text, CachePath, out var error))
         {
-            LoadGameState();
+            Load(overCurrentModel: true);
         }
         else
         {
@@ -74,6 +74,7 @@ public static partial class AppModel
         }
         _modelUpdated = true;
         _updateModelRoutine = null;
+        s_Log.InfoF("Model updated from {0}", url);
         RaiseModelUpdated();
     }
 

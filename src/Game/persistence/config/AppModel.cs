@@ -101,30 +101,44 @@ public static partial class AppModel
             Initialise(); // which loads
             return;
         }
+        Load(overCurrentModel: false);
+    }
+
+    /// <summary>
+    /// At start the cache lies over the built-in document, so a cached partial document still leaves every other
+    /// section filled; after a download the new cache lies over the model as it is.
+    /// </summary>
+    static void Load(bool overCurrentModel)
+    {
         s_Log.Info("LoadGameState");
         var path = CachePath;
-        if (File.Exists(path))
+        if (!File.Exists(path))
         {
-            if (TryLoadCache(path)) return;
-            // Left where it is, it would fail the same way at every start.
-            var aside = TrySetAside(path);
-            if (aside != null) s_Log.ErrF("Unreadable cache moved to {0}; the built-in document is used", aside);
+            ApplyBuiltIn();
+            return;
         }
+        if (FileUtils.TryReadEncryptedFile(path, out var text, out var error) && text.Length > 0)
+        {
+            s_Log.InfoF("Load from {0}", path);
+            if (!overCurrentModel) ApplyBuiltIn();
+            if (GameStateDocument.TryApply(s_GameState, text, out error))
+                return;
+            s_Log.ErrF("Exception: {0}", error);
+            SetAside(path);
+            if (!overCurrentModel) return; // the built-in document is already in place
+            ApplyBuiltIn();
+            return;
+        }
+        if (error.Length > 0) s_Log.ErrF("Exception: {0}", error);
+        SetAside(path);
         ApplyBuiltIn();
     }
 
-    static bool TryLoadCache(string path)
+    // Left where it is, an unreadable cache would fail the same way at every start.
+    static void SetAside(string path)
     {
-        if (!FileUtils.TryReadEncryptedFile(path, out var text, out var error))
-        {
-            s_Log.ErrF("Exception: {0}", error);
-            return false;
-        }
-        if (text.Length == 0) return false;
-        s_Log.InfoF("Load from {0}", path);
-        if (GameStateDocument.TryApply(s_GameState, text, out error)) return true;
-        s_Log.ErrF("Exception: {0}", error);
-        return false;
+        var aside = TrySetAside(path);
+        if (aside != null) s_Log.ErrF("Unreadable cache moved to {0}; the built-in document is used", aside);
     }
 
     static void ApplyBuiltIn()

@@ -42,10 +42,11 @@ public sealed class ConfigDownloadTests : IDisposable
         Assert.True(m_Run.Log.Contains("[AppModel]: Path: " + AppPaths.DataDirectory));
         Assert.True(m_Run.Log.Contains("[AppModel]: Load from " + AppModel.CachePath));
 
-        // The next start reads the cache: the downloaded sections over nothing else.
+        // The next start reads the cache over the built-in document, so the sections it lacks are still there.
         m_Run.Restart();
         Assert.Equal(new[] { 5, 10 }, AppModel.GameState.InGameConfig.XpPerLevel);
-        Assert.Empty(AppModel.GameState.MeleesConfig.Melees);
+        Assert.Equal(17, AppModel.GameState.MeleesConfig.Melees.Count);
+        Assert.Equal(NetworkUtils.DefaultConfigServer + "/api/config/" + ApplicationInfo.BundleId, NetworkUtils.GetConfigUrl());
         Assert.Equal(ModelDownloadState.NotTried, AppModel.DownloadState);
     }
 
