@@ -28,9 +28,9 @@ public static class DevMode
     static DevMode() => Engine.Core.EngineRuntime.OnReset(Reload);
 
 #if DEBUG
-    public const bool IsDeveloperBuild = true;
+    public static readonly bool IsDeveloperBuild = true;
 #else
-    public const bool IsDeveloperBuild = false;
+    public static readonly bool IsDeveloperBuild = false;
 #endif
 
     sealed class Settings
