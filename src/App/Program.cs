@@ -19,9 +19,12 @@ AppPaths.UseDirectory(options.DataDir);
 Diagnostics.OpenLogFile(AppPaths.PathOf("marrowcove.log"));
 if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
 
-// Until the island exists the game scene is empty.
+// The built-in documents (game state, initial buildings, …) are embedded in Content.
+Engine.Resources.Resources.AddAssembly(System.Reflection.Assembly.Load("Content"));
+
+// Until the island exists the game scene holds only the configuration model's starter.
 const string GameScene = "GameNewSceneMarrowCove";
-SceneManager.Register(GameScene, (Scene _) => { });
+SceneManager.Register(GameScene, (Scene scene) => new SceneObject("AppModelInit", scene).AddComponent<Kelvane.Core.AppModelInit>());
 
 try
 {
