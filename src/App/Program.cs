@@ -20,7 +20,7 @@ Diagnostics.OpenLogFile(AppPaths.PathOf("marrowcove.log"));
 if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
 
 // The built-in documents (game state, initial buildings, …) are embedded in Content.
-Engine.Resources.Resources.AddAssembly(System.Reflection.Assembly.Load("Content"));
+MarrowCove.Content.ContentAssembly.Register();
 
 // Until the island exists the game scene holds only the configuration model's starter.
 const string GameScene = "GameNewSceneMarrowCove";
