@@ -19,6 +19,11 @@ public class GameController : SceneSingleton<GameController>
     /// <summary>Authored; when empty, a 2D source is added to the controller's object on first use.</summary>
     public AudioSource? m_AudioSource2D;
 
+    /// <summary>Authored; when empty, the first read loads the built-in item database and keeps it.</summary>
+    public ItemDatabase? m_ItemDatabase;
+
+    public ItemDatabase ItemDatabase => m_ItemDatabase ??= ItemDatabase.LoadResource();
+
     /// <summary>The player's hub, found anywhere in the scene on first use and again once it is gone
     /// (destroyed, or unloaded with its scene).</summary>
     public static PlayerEventHandler? LocalPlayer

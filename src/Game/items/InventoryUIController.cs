@@ -8,7 +8,7 @@ namespace Kelvane;
 /// The inventory screen: it owns the pocket and bag holders and gives and takes items for everybody else,
 /// pocket first, then the bag, which only counts while a backpack is worn (removing takes from it regardless).
 /// </summary>
-public class InventoryUIController : Behaviour
+public class InventoryUIController : Behaviour, IStartItemsReceiver
 {
     const string k_Pocket = "Pocket";
     const string k_Bag = "Bag";
@@ -81,6 +81,19 @@ public class InventoryUIController : Behaviour
     }
 
     static InventoryController Controller => InventoryController.Instance;
+
+    // ---- the start items of a new game ----
+
+    ItemDatabase? IStartItemsReceiver.Database => Controller.Database;
+
+    int IStartItemsReceiver.AddItem(string itemName, int amount)
+    {
+        AddItem(itemName, amount, out int added);
+        return added;
+    }
+
+    bool IStartItemsReceiver.UpdateMainTool(SavableItem tool, bool updateUI) =>
+        CharacterUIController.I?.UpdateMainTool(tool, updateUI) ?? false;
 
     // ---- giving and taking ----
 
