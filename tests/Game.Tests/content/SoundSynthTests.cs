@@ -2,7 +2,7 @@ using System.Reflection;
 using Engine.Audio;
 using MarrowCove.Content.Art;
 
-namespace Game.Tests.content;
+namespace Game.Tests.Content;
 
 public class SoundSynthTests
 {

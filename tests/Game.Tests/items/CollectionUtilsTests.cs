@@ -1,6 +1,6 @@
 using Brackwood;
 
-namespace Game.Tests.items;
+namespace Game.Tests.Items;
 
 public class CollectionUtilsTests
 {

@@ -1,10 +1,10 @@
 using Brackwood;
 using Engine.Core;
 using Engine.Hosting;
-using Game.Tests.persistence;
+using Game.Tests.Persistence;
 using Kelvane;
 
-namespace Game.Tests.items;
+namespace Game.Tests.Items;
 
 /// <summary>
 /// A real scene with the player hub, the inventory controller, the inventory screen (pocket and bag) and the

@@ -3,7 +3,7 @@ using Engine.Core;
 using Kelvane;
 using Kelvane.Storage;
 
-namespace Game.Tests.items;
+namespace Game.Tests.Items;
 
 public sealed class InventoryStorageTests : IDisposable
 {

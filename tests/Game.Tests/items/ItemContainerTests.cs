@@ -2,7 +2,7 @@ using Brackwood;
 using Engine.Core;
 using Engine.Hosting;
 
-namespace Game.Tests.items;
+namespace Game.Tests.Items;
 
 public sealed class ItemContainerTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Brackwood;
 using Engine.Core;
 
-namespace Game.Tests.items;
+namespace Game.Tests.Items;
 
 public class ItemPropertyTests
 {

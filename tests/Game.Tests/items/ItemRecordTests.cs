@@ -2,12 +2,12 @@ using System.Text.Json;
 using Brackwood;
 using Engine.Core;
 using Engine.Resources;
-using Game.Tests.persistence;
+using Game.Tests.Persistence;
 using Kelvane;
 using Kelvane.Dto;
 using Kelvane.Storage;
 
-namespace Game.Tests.items;
+namespace Game.Tests.Items;
 
 public class ItemRecordTests
 {

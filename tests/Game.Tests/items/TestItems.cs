@@ -1,6 +1,6 @@
 using Brackwood;
 
-namespace Game.Tests.items;
+namespace Game.Tests.Items;
 
 /// <summary>A small item database in the authored JSON shape, shared by the item and persistence tests.</summary>
 internal static class TestItems

@@ -2,7 +2,7 @@ using Brackwood;
 using Engine.Core;
 using Engine.Resources;
 
-namespace Game.Tests.localization;
+namespace Game.Tests.Localization;
 
 public sealed class LocalizerTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Engine.Core;
 using Kelvane.Core.Utils;
 using Kelvane.Storage;
 
-namespace Game.Tests.persistence;
+namespace Game.Tests.Persistence;
 
 public sealed class PersistedValueTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Kelvane.Storage;
 
-namespace Game.Tests.persistence;
+namespace Game.Tests.Persistence;
 
 public sealed class PlayerNameRuleTests : IDisposable
 {

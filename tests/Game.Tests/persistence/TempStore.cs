@@ -1,7 +1,7 @@
 using Engine.Core;
 using Kelvane.Storage;
 
-namespace Game.Tests.persistence;
+namespace Game.Tests.Persistence;
 
 /// <summary>The game's store on a real SQLite file in a fresh folder; Restart is a new start of the game.</summary>
 internal sealed class TempStore : IDisposable

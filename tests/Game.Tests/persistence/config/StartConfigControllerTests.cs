@@ -2,7 +2,7 @@ using Brackwood;
 using Engine.Core;
 using Kelvane;
 using Kelvane.Storage;
-using TempStore = Game.Tests.persistence.TempStore;
+using TempStore = Game.Tests.Persistence.TempStore;
 
 namespace Game.Tests.Persistence;
 
