@@ -94,28 +94,26 @@ public class InventoryController : SceneSingleton<InventoryController>
     {
         added = 0;
         if (IsDisabled) return false;
-        var container = FindCollection(collection);
-        if (container is null)
-        {
-            Log.WarnF("No collection with the name '{0}' was found! No item added.", collection);
-            return false;
-        }
-        if (!m_ItemDatabase!.FindItemById(itemId, out var data)) return false;
-        return container.TryAddItem(data!, amount, out added);
+        return m_ItemDatabase!.FindItemById(itemId, out var data) && AddToCollection(data!, amount, collection, out added);
     }
 
     public bool AddItemToCollection(string itemName, int amount, string collection, out int added)
     {
         added = 0;
         if (IsDisabled) return false;
+        return m_ItemDatabase!.FindItemByName(itemName, out var data) && AddToCollection(data!, amount, collection, out added);
+    }
+
+    bool AddToCollection(ItemData data, int amount, string collection, out int added)
+    {
+        added = 0;
         var container = FindCollection(collection);
         if (container is null)
         {
             Log.WarnF("No collection with the name '{0}' was found! No item added.", collection);
             return false;
         }
-        if (!m_ItemDatabase!.FindItemByName(itemName, out var data)) return false;
-        return container.TryAddItem(data!, amount, out added);
+        return container.TryAddItem(data, amount, out added);
     }
 
     /// <summary>Adds a copy of the stack to the collection; the item given is left as it is.</summary>
