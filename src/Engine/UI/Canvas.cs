@@ -80,6 +80,15 @@ public sealed class Canvas : Behaviour
     /// <summary>Fits the canvas to the screen, runs layout and lists its graphics in draw order.</summary>
     public void Rebuild()
     {
+        FitToScreen();
+        m_Elements.Clear();
+        var state = new WalkState { Alpha = 1f, Blocks = true, Interactable = true };
+        Walk(SceneObject, state);
+    }
+
+    /// <summary>Centres the canvas on the screen at its scale; writes only what changed.</summary>
+    internal void FitToScreen()
+    {
         var screen = Engine.Input.Input.ScreenSize;
         if (screen.X < 1f || screen.Y < 1f) screen = new Vector2(1280f, 720f);
         float scale = ComputeScale(screen);
@@ -91,10 +100,6 @@ public sealed class Canvas : Behaviour
         var s = new Vector3(scale, scale, 1f);
         if (t.LocalScale != s) t.LocalScale = s;
         RectTransform.DriveByCanvas(this, screen / scale);
-
-        m_Elements.Clear();
-        var state = new WalkState { Alpha = 1f, Blocks = true, Interactable = true };
-        Walk(SceneObject, state);
     }
 
     float ComputeScale(Vector2 screen)

@@ -29,6 +29,7 @@ public sealed class RectTransform : Component
     [NotCloned] int m_ParentStampSeen = -1;
     [NotCloned] int m_ParentVersionSeen = -1;
     [NotCloned] Canvas? m_DrivingCanvas;
+    [NotCloned] bool m_InFit;
 
     static int s_NextStamp;
 
@@ -203,6 +204,17 @@ public sealed class RectTransform : Component
         {
             parent.EnsureLayout();
             parentStamp = parent.m_Stamp;
+        }
+        else if (m_DrivingCanvas != null || SceneObject.GetComponent<Canvas>() != null)
+        {
+            // A root canvas follows the screen even when read between frames.
+            var canvas = m_DrivingCanvas ?? SceneObject.GetComponent<Canvas>()!;
+            if (!m_InFit)
+            {
+                m_InFit = true;
+                try { canvas.FitToScreen(); }
+                finally { m_InFit = false; }
+            }
         }
         if (!m_Dirty && parent == m_ParentSeen && parentStamp == m_ParentStampSeen) return;
         Recompute(parent, parent == null ? default : parent.m_Rect);

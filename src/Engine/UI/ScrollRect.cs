@@ -30,7 +30,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != InputButton.Left || Content == null || !IsActiveAndEnabled) return;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, out m_PointerStartLocal);
+        // From the press, so that the distance moved before the drag began is not lost.
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, out m_PointerStartLocal);
         m_ContentStartPosition = Content.AnchoredPosition;
         m_Dragging = true;
     }

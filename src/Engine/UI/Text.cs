@@ -25,6 +25,8 @@ public sealed class Text : Graphic, ILayoutElement
     [NotCloned] LayoutKey m_LayoutKey;
     [NotCloned] readonly TextLayout m_Measure = new();
     [NotCloned] LayoutKey m_MeasureKey;
+    [NotCloned] readonly TextLayout m_MeasureUnwrapped = new();
+    [NotCloned] LayoutKey m_MeasureUnwrappedKey;
 
     record struct LayoutKey(int Version, int MeasurerVersion, float Width, float Height, float FontSize);
 
@@ -99,16 +101,18 @@ public sealed class Text : Graphic, ILayoutElement
         return m_Layout;
     }
 
-    /// <summary>Laid out in canvas units (font size as given), for preferred sizes.</summary>
+    /// <summary>Laid out in canvas units (font size as given), for preferred sizes; width 0 means unwrapped.</summary>
     TextLayout MeasureAt(float width)
     {
         EnsureParsed();
+        var layout = width <= 0f ? m_MeasureUnwrapped : m_Measure;
+        ref var cached = ref (width <= 0f ? ref m_MeasureUnwrappedKey : ref m_MeasureKey);
         var key = new LayoutKey(m_Version, TextMeasure.Version, width, 0f, m_FontSize);
-        if (key == m_MeasureKey && m_Measure.FontSize > 0f) return m_Measure;
-        m_MeasureKey = key;
-        m_Measure.Build(m_Plain, m_RunStarts, m_Runs, width, 0f, m_FontSize, m_LineSpacing, m_WordWrap, TextAnchor.UpperLeft,
+        if (key == cached && layout.FontSize > 0f) return layout;
+        cached = key;
+        layout.Build(m_Plain, m_RunStarts, m_Runs, width, 0f, m_FontSize, m_LineSpacing, m_WordWrap, TextAnchor.UpperLeft,
             TextMeasure.Current, m_Bold);
-        return m_Measure;
+        return layout;
     }
 
     public float PreferredWidth => MeasureAt(0f).ContentWidth;

@@ -20,6 +20,7 @@ public readonly struct TextSegment
 public sealed class TextLayout
 {
     internal readonly List<TextSegment> m_Segments = new();
+    readonly List<(int Start, int End)> m_Lines = new();
 
     public IReadOnlyList<TextSegment> Segments => m_Segments;
     public float FontSize { get; internal set; }
@@ -36,7 +37,8 @@ public sealed class TextLayout
         m_Segments.Clear();
         FontSize = fontSize;
         LineHeight = measurer.LineHeight(fontSize) * lineSpacing;
-        var lines = new List<(int Start, int End)>();
+        var lines = m_Lines;
+        lines.Clear();
         int pos = 0;
         while (pos <= plain.Length)
         {
