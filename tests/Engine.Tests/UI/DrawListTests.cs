@@ -144,9 +144,11 @@ public class DrawListTests
             row.AddComponent<Text>().Content = "<b>Row</b> " + i;
         }
         var items = new List<UIDrawItem>(64);
-        UIRenderList.Collect(items);
-        ui.Host.Step();
-        UIRenderList.Collect(items);
+        for (int i = 0; i < 30; i++)
+        {
+            ui.Host.Step();
+            UIRenderList.Collect(items);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 5; i++)
