@@ -23,7 +23,7 @@ public sealed class Canvas : Behaviour
     public float ConstantScaleFactor = 1f;
 
     [NotCloned] internal readonly List<CanvasElement> m_Elements = new();
-    [NotCloned] int m_Sequence;
+    [NotCloned] int m_CanvasSequence;
     [NotCloned] RectTransform? m_Rect;
 
     static readonly List<Canvas> s_Canvases = new();
@@ -48,7 +48,7 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
-        m_Sequence = ++s_NextSequence;
+        m_CanvasSequence = ++s_NextSequence;
         if (!s_Canvases.Contains(this)) s_Canvases.Add(this);
     }
 
@@ -75,7 +75,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    static int Compare(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.m_Sequence.CompareTo(b.m_Sequence);
+    static int Compare(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.m_CanvasSequence.CompareTo(b.m_CanvasSequence);
 
     /// <summary>Fits the canvas to the screen, runs layout and lists its graphics in draw order.</summary>
     public void Rebuild()
