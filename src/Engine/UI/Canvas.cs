@@ -142,6 +142,8 @@ public sealed class Canvas : Behaviour
             }
             else if (c is RectMask m && m.Enabled) masks = true;
         }
+        for (int i = 0; i < n; i++)
+            if (obj.GetComponentAt(i) is Selectable sel && sel.Enabled && !sel.IsDestroyed) sel.NotifyGroups(state.Interactable);
         // Own size first (fitters), then the children's places (groups).
         for (int i = 0; i < n; i++)
             if (obj.GetComponentAt(i) is ContentSizeFitter f && f.Enabled && !f.IsDestroyed) f.ApplyLayout(rt);

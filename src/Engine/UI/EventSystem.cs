@@ -27,7 +27,6 @@ public sealed class EventSystem : Behaviour
     [NotCloned] BaseEventData? m_BaseData;
     [NotCloned] Vector2 m_LastPosition;
     [NotCloned] bool m_HasLastPosition;
-    [NotCloned] int m_CanvasFrame = -1;
 
     static readonly List<EventSystem> s_Systems = new();
 
@@ -93,7 +92,7 @@ public sealed class EventSystem : Behaviour
     public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
     {
         results.Clear();
-        RefreshCanvases(force: true);
+        RefreshCanvases();
         Raycast(screenPosition, results);
     }
 
@@ -102,10 +101,8 @@ public sealed class EventSystem : Behaviour
         for (int i = m_Canvases.Count - 1; i >= 0; i--) m_Canvases[i].Raycast(screenPosition, results);
     }
 
-    void RefreshCanvases(bool force)
+    void RefreshCanvases()
     {
-        if (!force && m_CanvasFrame == Time.FrameCount) return;
-        m_CanvasFrame = Time.FrameCount;
         Canvas.GetRootCanvases(m_Canvases);
         for (int i = 0; i < m_Canvases.Count; i++) m_Canvases[i].Rebuild();
     }
@@ -130,7 +127,7 @@ public sealed class EventSystem : Behaviour
         m_LastPosition = pos;
         m_HasLastPosition = true;
 
-        RefreshCanvases(force: true);
+        RefreshCanvases();
         m_Results.Clear();
         if (!Engine.Input.Input.CursorLocked) Raycast(pos, m_Results);
         var current = m_Results.Count > 0 ? m_Results[0] : default;

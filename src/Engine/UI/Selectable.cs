@@ -52,6 +52,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     [NotCloned] bool m_PointerInside;
     [NotCloned] bool m_PointerDown;
     [NotCloned] bool m_HasSelection;
+    [NotCloned] bool m_GroupsAllow = true;
 
     public bool Interactable
     {
@@ -99,6 +100,14 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         m_PointerInside = m_PointerDown = false;
         DoStateTransition(SelectionState.Normal, true);
+    }
+
+    /// <summary>The canvas walk reports what the groups above allow, so that a group change shows at once.</summary>
+    internal void NotifyGroups(bool allow)
+    {
+        if (allow == m_GroupsAllow) return;
+        m_GroupsAllow = allow;
+        EvaluateAndTransition(false);
     }
 
     protected void EvaluateAndTransition(bool instant)
