@@ -71,7 +71,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         if (m_Parsed) return;
         m_Parsed = true;
-        if (m_RichText) RichText_Parse();
+        if (m_RichText) ParseRuns();
         else
         {
             m_Runs.Clear();
@@ -87,7 +87,7 @@ public sealed class Text : Graphic, ILayoutElement
         m_Plain = sb.ToString();
     }
 
-    void RichText_Parse() => UI.RichText.Parse(m_Content, m_Runs);
+    void ParseRuns() => UI.RichText.Parse(m_Content, m_Runs);
 
     /// <summary>Lines and segments for a rectangle of this many pixels at this pixel font size.</summary>
     public TextLayout GetLayout(float widthPx, float heightPx, float fontSizePx)
