@@ -94,10 +94,10 @@ public class PlayerStats : PlayerBehaviour
         RpgData.PlayerLevel.AddChangeListener(m_OnLevelChanged ??= OnChanged_Level);
 
         // Before the savers exist and while the stats count as not ready: no write-back, no hurt reaction.
-        player.Health.Current = RpgData.Health.Get();
-        player.Thirst.Set(RpgData.Thirst.Get());
-        player.Stamina.Set(RpgData.Stamina.Get());
-        player.Hunger.Set(RpgData.Hunger.Get());
+        player.Health.Current = Stored(RpgData.Health, player.Health.MaxHealth);
+        player.Thirst.Set(Stored(RpgData.Thirst, 100f));
+        player.Stamina.Set(Stored(RpgData.Stamina, 100f));
+        player.Hunger.Set(Stored(RpgData.Hunger, 100f));
 
         player.Health.AddChangeListener(m_SaveHealth ??= SaveHealth);
         player.Thirst.AddChangeListener(m_SaveThirst ??= SaveThirst);
@@ -223,6 +223,15 @@ public class PlayerStats : PlayerBehaviour
         int points = player.LearningPointsCurrentLevel;
         RpgData.LearnPoints.Set(RpgData.LearnPoints.Get() + points);
         RpgData.TotalLearnPoints.Set(RpgData.TotalLearnPoints.Get() + points);
+    }
+
+    // A damaged store could hand back a value that is not a number, which no later step would ever clear.
+    static float Stored(ImprecisePersistedValue value, float fallback)
+    {
+        float v = value.Get();
+        if (float.IsFinite(v)) return v;
+        Log.ErrF("The stored {0} can't be used; {1} is.", value.Key, fallback);
+        return fallback;
     }
 
     static int ToInt(double value) =>

@@ -211,4 +211,16 @@ public sealed class PlayerStatsTests : IDisposable
         Assert.Equal(2, Player.Level.Get());
         Assert.Equal(2, RpgData.LearnPoints.Get());
     }
+
+    [Fact]
+    public void A_stored_vital_that_is_not_a_number_starts_full_with_a_log_line()
+    {
+        LocalStorage.SetFloat("kelvane_player_thirst", float.PositiveInfinity);
+        using var cap = Diagnostics.Capture();
+
+        m_Rig.Restart();
+
+        Assert.Equal(100f, Player.Thirst.Get(), 1);
+        Assert.True(cap.Contains("kelvane_player_thirst"));
+    }
 }
