@@ -11,6 +11,8 @@ namespace Brackwood;
 [Serializable]
 public class StatDepleter
 {
+    static readonly ILog Log = LogManager.GetLogger("GenericVitals");
+
     /// <summary>Points per second of elapsed time.</summary>
     public float m_DepletionRate = 1f;
 
@@ -35,6 +37,12 @@ public class StatDepleter
     public void Init(DepletionDto? dto)
     {
         if (dto is null) return;
+        if (!StatRegenData.IsUsable(dto.DepletionRate) || !StatRegenData.IsUsable(dto.Damage) || !StatRegenData.IsUsable(dto.DamagePeriod))
+        {
+            // A negative rate or damage would fill the stat or heal.
+            Log.ErrF("A depletion rule ({0}, {1}, {2}) can't be used; the authored one stays.", dto.DepletionRate, dto.Damage, dto.DamagePeriod);
+            return;
+        }
         m_DepletionRate = dto.DepletionRate;
         m_Damage = dto.Damage;
         m_DamagePeriod = dto.DamagePeriod;

@@ -7,6 +7,8 @@ namespace Brackwood;
 [Serializable]
 public class StatRegenData
 {
+    static readonly ILog Log = LogManager.GetLogger("GenericVitals");
+
     public bool m_Enabled = true;
 
     /// <summary>Seconds without drain before refilling starts.</summary>
@@ -29,8 +31,15 @@ public class StatRegenData
     public void Init(RegenerationDto? dto)
     {
         if (dto is null) return;
+        if (!IsUsable(dto.Pause) || !IsUsable(dto.Speed))
+        {
+            Log.ErrF("A regeneration rule with pause {0} and speed {1} can't be used; the authored one stays.", dto.Pause, dto.Speed);
+            return;
+        }
         m_Enabled = dto.IsEnabled;
         m_Pause = dto.Pause;
         m_Speed = dto.Speed;
     }
+
+    internal static bool IsUsable(float v) => float.IsFinite(v) && v >= 0f;
 }

@@ -219,4 +219,19 @@ public sealed class PlayerVitalsTests : IDisposable
 
         Assert.Equal(0, bytes);
     }
+
+    [Theory]
+    [InlineData(-1f, 1f, 5f)]
+    [InlineData(float.NaN, 1f, 5f)]
+    [InlineData(0.5f, -2f, 5f)]
+    public void A_depletion_rule_with_negative_or_missing_numbers_keeps_the_authored_one(float rate, float damage, float period)
+    {
+        var depleter = new StatDepleter();
+        using var cap = Diagnostics.Capture();
+
+        depleter.Init(new Kelvane.Dto.Player.DepletionDto { DepletionRate = rate, Damage = damage, DamagePeriod = period });
+
+        Assert.Equal((1f, 3f, 3f), (depleter.m_DepletionRate, depleter.m_Damage, depleter.m_DamagePeriod));
+        Assert.Equal(1, cap.Count(LogSeverity.Error));
+    }
 }
