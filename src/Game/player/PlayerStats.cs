@@ -190,21 +190,17 @@ public class PlayerStats : PlayerBehaviour
             int overflow = xpValue.Get() - threshold;
             xpValue.Set(0);
 
-            if (threshold <= 0)
+            // Without a positive threshold this level used nothing up, and carrying the rest over would never end.
+            if (threshold <= 0) return true;
+            if (m_LevelUpDepth >= k_MaxLevelUpsPerAward)
             {
-                // Nothing was used up by this level, so carrying the rest over would level up for ever.
-            }
-            else if (m_LevelUpDepth >= k_MaxLevelUpsPerAward)
-            {
-                Log.ErrF("One experience award raised {0} levels; {1} points stay as experience.", k_MaxLevelUpsPerAward, overflow);
+                Log.ErrF("One experience award raised more than {0} levels; {1} points stay as experience.", k_MaxLevelUpsPerAward, overflow);
                 xpValue.Set(overflow);
+                return true;
             }
-            else
-            {
-                m_LevelUpDepth++;
-                try { player.IncreaseXp.Try(overflow); }
-                finally { m_LevelUpDepth--; }
-            }
+            m_LevelUpDepth++;
+            try { player.IncreaseXp.Try(overflow); }
+            finally { m_LevelUpDepth--; }
         }
         return true;
     }

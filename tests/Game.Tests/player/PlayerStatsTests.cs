@@ -121,6 +121,19 @@ public sealed class PlayerStatsTests : IDisposable
     }
 
     [Fact]
+    public void Each_level_up_plays_the_level_up_sound_at_its_volume()
+    {
+        m_Rig.Stats.m_LevelUpSound = new Engine.Audio.AudioClip("fanfare", new float[100]);
+        int plays = m_Rig.Host.Audio.PlayCount;
+
+        Player.IncreaseXp.Try(200);
+
+        Assert.Equal(plays + 2, m_Rig.Host.Audio.PlayCount);
+        Assert.Equal(m_Rig.Stats.m_LevelUpSound, m_Rig.Host.Audio.LastClip);
+        Assert.Equal(0.5f, m_Rig.Host.Audio.LastVolume, 4);
+    }
+
+    [Fact]
     public void A_boost_multiplies_the_award_and_again_the_carried_rest()
     {
         RpgData.BoostFactor.Set(2f);
