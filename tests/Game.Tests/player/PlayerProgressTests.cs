@@ -1,6 +1,7 @@
 using Brackwood;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Storage;
 using Game.Tests.persistence;
 using Kelvane.Core;
 using Kelvane.Storage;
@@ -9,13 +10,18 @@ namespace Game.Tests.player;
 
 public sealed class PlayerProgressTests : IDisposable
 {
+    readonly string m_DataDir = Directory.CreateTempSubdirectory("progress-data-").FullName;
     readonly HeadlessHost m_Host = new();
     readonly TempStore m_Store = new();
+
+    public PlayerProgressTests() => AppPaths.UseDirectory(m_DataDir);
 
     public void Dispose()
     {
         m_Host.Dispose();
         m_Store.Dispose();
+        AppPaths.UseDirectory(null);
+        try { Directory.Delete(m_DataDir, recursive: true); } catch (IOException) { }
     }
 
     [Theory]
