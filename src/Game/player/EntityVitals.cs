@@ -22,7 +22,7 @@ public class EntityVitals : GenericVitals
     public SoundPlayer m_FallDamageAudio = new();
 
     /// <summary>May be empty.</summary>
-    public IAnimationController? m_Animator;
+    public Engine.Animation.Animator? m_Animator;
 
     /// <summary>The loss that plays the strongest hit reaction.</summary>
     public float m_GetHitMax = 30f;

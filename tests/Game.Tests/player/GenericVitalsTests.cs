@@ -1,11 +1,12 @@
 using Brackwood;
 using Engine.Audio;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
 using Kelvane.Dto.Animal;
 using Kelvane.Dto.Mineable;
 
-namespace Game.Tests.player;
+namespace Game.Tests.Player;
 
 public sealed class GenericVitalsTests : IDisposable
 {
@@ -78,22 +79,28 @@ public sealed class GenericVitalsTests : IDisposable
         Assert.Equal(300f, hub.Health.Current);
     }
 
-    sealed class RecordingAnimator : IAnimationController
+    /// <summary>A creature's controller that flinches on "Get Hit".</summary>
+    static AnimatorController HitReaction()
     {
-        public readonly List<string> Calls = new();
-        public void SetFloat(string name, float value) => Calls.Add(name + "=" + value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
-        public void SetTrigger(string name) => Calls.Add(name);
+        var c = new AnimatorController("Creature").Float("Get Hit Amount").Trigger("Get Hit");
+        var layer = c.AddLayer("Base");
+        layer.AddState("Idle", 1f, loop: true);
+        layer.AddState("Get Hit", 0.3f).AddTransition("Idle").AfterExitTime(1f);
+        layer.AddAnyStateTransition("Get Hit").When("Get Hit").AllowSelf();
+        return c;
     }
 
     [Fact]
     public void A_hit_plays_the_hit_reaction_and_a_scream_at_most_once_a_second()
     {
         var hurt = new AudioClip("hurt", new float[100]);
-        var animator = new RecordingAnimator();
+        Engine.Animation.Animator animator = null!;
         var (hub, _) = Entity<AnimalVitals>(v =>
         {
             v.SceneObject.AddComponent<AudioSource>();
             v.m_HurtAudio.m_Sounds.Add(hurt);
+            animator = v.SceneObject.AddComponent<Engine.Animation.Animator>();
+            animator.Controller = HitReaction();
             v.m_Animator = animator;
         });
         m_Host.RunFrames(2);
@@ -107,6 +114,8 @@ public sealed class GenericVitalsTests : IDisposable
 
         Assert.Equal(plays + 2, m_Host.Audio.PlayCount);
         Assert.Equal(hurt, m_Host.Audio.LastClip);
-        Assert.Equal(new[] { "Get Hit Amount=0.3", "Get Hit", "Get Hit Amount=0.3", "Get Hit", "Get Hit Amount=0.3", "Get Hit" }, animator.Calls);
+        Assert.Equal(0.3f, animator.GetFloat("Get Hit Amount"), 4);
+        m_Host.Step();
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Get Hit"));
     }
 }

@@ -2,11 +2,11 @@ using Brackwood;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
-using Game.Tests.persistence;
+using Game.Tests.Persistence;
 using Kelvane.Core;
 using Kelvane.Storage;
 
-namespace Game.Tests.player;
+namespace Game.Tests.Player;
 
 public sealed class PlayerProgressTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Engine.Core;
 using Kelvane.Core;
 using Kelvane.Storage;
 
-namespace Game.Tests.player;
+namespace Game.Tests.Player;
 
 public sealed class PlayerStatsTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Brackwood;
 using Engine.Core;
 
-namespace Game.Tests.player;
+namespace Game.Tests.Player;
 
 public sealed class PlayerVitalsTests : IDisposable
 {

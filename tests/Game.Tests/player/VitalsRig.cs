@@ -5,12 +5,12 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Maths;
 using Engine.Storage;
-using Game.Tests.persistence;
+using Game.Tests.Persistence;
 using Kelvane;
 using Kelvane.Core;
 using MarrowCove.Content;
 
-namespace Game.Tests.player;
+namespace Game.Tests.Player;
 
 /// <summary>
 /// A real scene with the player (hub, vitals, stats, audio source), the inventory controller and the character
