@@ -1,9 +1,6 @@
-using System.Reflection;
 using Brackwood;
-using Engine.Audio;
 using Engine.Core;
 using MarrowCove.Content;
-using MarrowCove.Content.Art;
 
 namespace Game.Tests.content;
 
@@ -135,13 +132,12 @@ public sealed class ItemDatabaseContentTests : IDisposable
     [Fact]
     public void Consumables_change_a_vital_and_make_a_sound_the_game_has()
     {
-        var requested = new List<string>();
-        var lookup = new ItemAssetLookup { Sounds = name => { requested.Add(name); return null; } };
-        ItemDatabase.LoadResource(lookup: lookup);
-        var recipes = typeof(SoundSynth).GetMethods(BindingFlags.Public | BindingFlags.Static)
-            .Where(m => m.ReturnType == typeof(AudioClip)).Select(m => m.Name).ToHashSet();
-        Assert.NotEmpty(requested);
-        Assert.All(requested, name => Assert.Contains(name, recipes));
+        using var log = Diagnostics.Capture();
+        var db = ItemDatabase.LoadResource(lookup: ItemAssets.Lookup());
+        Assert.Empty(log.Entries);
+        var sounds = db.Items().Select(i => i.FindProperty("Consume Sound")).Where(p => p != null).ToList();
+        Assert.NotEmpty(sounds);
+        Assert.All(sounds, p => Assert.True(p!.Sound is { Samples.Length: > 0 }));
 
         foreach (var item in m_Db.Items().Where(i => i.Has("Can Consume")))
         {
