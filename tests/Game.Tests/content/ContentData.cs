@@ -52,6 +52,38 @@ static class ContentData
             .Concat(AppModel.generateSpearsConfigDto().Spears.Select(s => s.Name!))
             .Concat(AppModel.generateHitscansConfigDto().Hitscans.Select(h => h.Name!));
 
+    /// <summary>
+    /// What a player of that level can come by: what the island and its creatures give and the start items, then
+    /// the blueprints up to the level and the products of the stations among them, until nothing more is added.
+    /// </summary>
+    public static HashSet<string> Reachable(this ItemDatabase db, int level)
+    {
+        var have = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, use) in ContentData.ConfiguredItemNames())
+            if (use.EndsWith(" reward", StringComparison.Ordinal) || use == "start items") have.Add(name);
+        var stations = db.StationNames();
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            foreach (var item in db.Items())
+            {
+                if (have.Contains(item.Name)) continue;
+                bool makeable = item.IsCraftable && item.Int("Unlock Level") <= level
+                    && item.Recipe!.RequiredItems.All(r => have.Contains(r.Name));
+                bool produced = item.IsMadable && db.Items().Any(input => have.Contains(input.Name) &&
+                    stations.Any(s => have.Contains(s) && input.FindProperty(s)?.String == item.Name
+                        && (!input.Has("Burn Time") || db.Items().Any(f => f.Has("Fuel Time") && have.Contains(f.Name)))));
+                if (makeable || produced) grew = have.Add(item.Name) | grew;
+            }
+        }
+        return have;
+    }
+
+    /// <summary>Stations are named by the text properties that name products (all but the consumption result).</summary>
+    public static List<string> StationNames(this ItemDatabase db) => db.ItemProperties
+        .Where(d => d.PropertyType == ItemProperty.Type.String && d.Name != "ConsumeResult").Select(d => d.Name).ToList();
+
     /// <summary>The first capture group of every match of the pattern in the C# files below src/{project}.</summary>
     public static SortedSet<string> ScanSources(string project, string pattern)
     {

@@ -67,7 +67,7 @@ public sealed class ItemDatabaseContentTests : IDisposable
     [Fact]
     public void Every_station_input_yields_its_product_at_that_station()
     {
-        foreach (var station in StationNames())
+        foreach (var station in m_Db.StationNames())
         {
             Assert.True(m_Db.Item(station).Has("Is Placeable"), $"{station} cannot be placed");
             var inputs = m_Db.Items().Where(i => i.Has(station)).ToList();
@@ -168,7 +168,7 @@ public sealed class ItemDatabaseContentTests : IDisposable
         int top = blueprints.Max(b => b.Int("Unlock Level"));
         for (int level = 1; level <= top; level++)
         {
-            var reachable = Reachable(level);
+            var reachable = m_Db.Reachable(level);
             var unmakeable = blueprints.Where(b => b.Int("Unlock Level") <= level && !reachable.Contains(b.Name)).Select(b => b.Name);
             Assert.True(!unmakeable.Any(), $"At level {level} nothing gives: {string.Join(", ", unmakeable)}");
         }
@@ -182,38 +182,6 @@ public sealed class ItemDatabaseContentTests : IDisposable
     [InlineData("CookedMeat")]
     public void On_the_first_day_a_player_chops_makes_a_campfire_and_cooks(string name)
     {
-        Assert.Contains(name, Reachable(level: 1));
+        Assert.Contains(name, m_Db.Reachable(level: 1));
     }
-
-    /// <summary>
-    /// What a player of that level can come by: what the island and its creatures give and the start items, then
-    /// the blueprints up to the level and the products of the stations among them, until nothing more is added.
-    /// </summary>
-    HashSet<string> Reachable(int level)
-    {
-        var have = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (name, use) in ContentData.ConfiguredItemNames())
-            if (use.EndsWith(" reward", StringComparison.Ordinal) || use == "start items") have.Add(name);
-        var stations = StationNames();
-        bool grew = true;
-        while (grew)
-        {
-            grew = false;
-            foreach (var item in m_Db.Items())
-            {
-                if (have.Contains(item.Name)) continue;
-                bool makeable = item.IsCraftable && item.Int("Unlock Level") <= level
-                    && item.Recipe!.RequiredItems.All(r => have.Contains(r.Name));
-                bool produced = item.IsMadable && m_Db.Items().Any(input => have.Contains(input.Name) &&
-                    stations.Any(s => have.Contains(s) && input.FindProperty(s)?.String == item.Name
-                        && (!input.Has("Burn Time") || m_Db.Items().Any(f => f.Has("Fuel Time") && have.Contains(f.Name)))));
-                if (makeable || produced) grew = have.Add(item.Name) | grew;
-            }
-        }
-        return have;
-    }
-
-    /// <summary>Stations are named by the text properties that name products (all but the consumption result).</summary>
-    List<string> StationNames() => m_Db.ItemProperties
-        .Where(d => d.PropertyType == ItemProperty.Type.String && d.Name != "ConsumeResult").Select(d => d.Name).ToList();
 }
