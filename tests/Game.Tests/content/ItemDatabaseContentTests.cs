@@ -99,7 +99,9 @@ public sealed class ItemDatabaseContentTests : IDisposable
     [Fact]
     public void Whatever_is_held_in_the_hands_wears_out_and_can_aim()
     {
-        foreach (var name in ContentData.ConfiguredWeaponNames().Append("BuildingPlan"))
+        // Tools and weapons wear; clothes wear too, but they also defend.
+        var held = m_Db.Items().Where(i => i.Has("Durability") && !i.Has("Defense")).Select(i => i.Name);
+        foreach (var name in ContentData.ConfiguredWeaponNames().Append("BuildingPlan").Union(held))
         {
             var item = m_Db.Item(name);
             Assert.True(item.FindProperty("MaxDistance")?.Float.Current > 0, $"{name} has no aim reach");
