@@ -3,7 +3,7 @@ using Brackwood;
 using Engine.Core;
 using Engine.Resources;
 
-namespace Game.Tests.content;
+namespace Game.Tests.Content;
 
 public sealed class BuildablesContentTests : IDisposable
 {

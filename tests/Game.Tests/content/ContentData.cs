@@ -4,7 +4,7 @@ using Engine.Core;
 using Kelvane.Core;
 using MarrowCove.Content;
 
-namespace Game.Tests.content;
+namespace Game.Tests.Content;
 
 /// <summary>The built-in data of the content assembly, and the game's sources for scans of the names they use.</summary>
 static class ContentData

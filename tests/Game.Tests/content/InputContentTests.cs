@@ -5,7 +5,7 @@ using Engine.Input;
 using Engine.Resources;
 using MarrowCove.Content;
 
-namespace Game.Tests.content;
+namespace Game.Tests.Content;
 
 public sealed class InputContentTests : IDisposable
 {

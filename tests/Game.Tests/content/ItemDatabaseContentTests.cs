@@ -2,7 +2,7 @@ using Brackwood;
 using Engine.Core;
 using MarrowCove.Content;
 
-namespace Game.Tests.content;
+namespace Game.Tests.Content;
 
 public sealed class ItemDatabaseContentTests : IDisposable
 {

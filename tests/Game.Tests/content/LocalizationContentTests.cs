@@ -5,7 +5,7 @@ using Engine.Resources;
 using Kelvane.Core;
 using MarrowCove.Content;
 
-namespace Game.Tests.content;
+namespace Game.Tests.Content;
 
 public sealed class LocalizationContentTests : IDisposable
 {
