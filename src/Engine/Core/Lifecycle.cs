@@ -70,7 +70,7 @@ internal static class Lifecycle
     /// <summary>The object has just stopped being live: disable its subtree and stop its routines.</summary>
     public static void Deactivate(SceneObject obj)
     {
-        if (!obj.ActiveSelf) return;
+        // The object itself may already be marked inactive (SetActive(false)); its inactive children were never live.
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -79,7 +79,8 @@ internal static class Lifecycle
             if (c is Behaviour b) Routines.StopAll(b);
         }
         var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) Deactivate(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) Deactivate(children[i].SceneObject);
     }
 
     public static void EnabledChanged(Behaviour b)

@@ -293,7 +293,8 @@ internal static class PhysicsWorld
                 link.Body.Position = ch.WorldCenter.ToJ();
                 continue;
             }
-            var t = link.Rigidbody!.Transform;
+            link.Rigidbody!.FlushForces();
+            var t = link.Rigidbody.Transform;
             if (t.Version == link.TransformVersion) continue;
             link.TransformVersion = t.Version;
             link.Body.Position = t.Position.ToJ();

@@ -19,7 +19,12 @@ public sealed class Rigidbody : Component
     Vector3 m_Velocity;
     Vector3 m_AngularVelocity;
 
+    float m_Drag;
+    float m_AngularDrag = 0.05f;
+
     [NotCloned] internal BodyLink? m_Link;
+    // Continuous forces, as impulses over the coming step: the solver itself would apply them one step late.
+    [NotCloned] readonly List<(Vector3 Impulse, Vector3 Point, bool AtPoint)> m_Pending = new();
 
     RigidBody? Body => m_Link?.Body;
 
@@ -71,6 +76,33 @@ public sealed class Rigidbody : Component
         set { m_Continuous = value; if (Body is { } b) b.EnableCcd = value; }
     }
 
+    /// <summary>Share of linear speed lost per second (0 = none).</summary>
+    public float Drag
+    {
+        get => m_Drag;
+        set { if (!Usable(value)) return; m_Drag = value; if (Body is { } b) ApplyDamping(b); }
+    }
+
+    /// <summary>Share of spin lost per second.</summary>
+    public float AngularDrag
+    {
+        get => m_AngularDrag;
+        set { if (!Usable(value)) return; m_AngularDrag = value; if (Body is { } b) ApplyDamping(b); }
+    }
+
+    bool Usable(float v)
+    {
+        if (float.IsFinite(v) && v >= 0f) return true;
+        Diagnostics.Warning($"Rigidbody on {Name}: drag {v} refused");
+        return false;
+    }
+
+    void ApplyDamping(RigidBody b)
+    {
+        float dt = Time.FixedDeltaTime;
+        b.Damping = (Math.Clamp(m_Drag * dt, 0f, 1f), Math.Clamp(m_AngularDrag * dt, 0f, 1f));
+    }
+
     public Vector3 Velocity
     {
         get => Body is { } b ? b.Velocity.ToV() : m_Velocity;
@@ -78,7 +110,7 @@ public sealed class Rigidbody : Component
         {
             if (!JitterMath.IsFinite(value)) { Diagnostics.Warning($"Rigidbody on {Name}: velocity {value} refused"); return; }
             m_Velocity = value;
-            if (Body is { } b && b.MotionType == MotionType.Dynamic) { b.Velocity = value.ToJ(); b.SetActivationState(true); }
+            if (Body is { } b && b.MotionType == MotionType.Dynamic) { b.Velocity = value.ToJ(); Wake(b); }
         }
     }
 
@@ -90,33 +122,63 @@ public sealed class Rigidbody : Component
         {
             if (!JitterMath.IsFinite(value)) { Diagnostics.Warning($"Rigidbody on {Name}: angular velocity {value} refused"); return; }
             m_AngularVelocity = value;
-            if (Body is { } b && b.MotionType == MotionType.Dynamic) { b.AngularVelocity = value.ToJ(); b.SetActivationState(true); }
+            if (Body is { } b && b.MotionType == MotionType.Dynamic) { b.AngularVelocity = value.ToJ(); Wake(b); }
         }
     }
 
     public Vector3 Position => Body is { } b ? b.Position.ToV() : Transform.Position;
     public Quaternion Rotation => Body is { } b ? b.Orientation.ToQ() : Transform.Rotation;
 
-    public bool IsSleeping => Body is { } b && !b.IsActive;
-    public void Sleep() => Body?.SetActivationState(false);
-    public void WakeUp() => Body?.SetActivationState(true);
+    // The solver wakes a body's island only at the next step; until then a woken body already counts as awake.
+    [NotCloned] bool m_Woken;
+
+    public bool IsSleeping => Body is { } b && !b.IsActive && !m_Woken;
+
+    public void Sleep()
+    {
+        m_Woken = false;
+        Body?.SetActivationState(false);
+    }
+
+    public void WakeUp() => Wake(Body);
+
+    void Wake(RigidBody? b)
+    {
+        if (b == null) return;
+        b.SetActivationState(true);
+        m_Woken = true;
+    }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Pushable(force, "AddForce", out var b)) return;
-        var f = Scaled(force, mode).ToJ();
-        if (mode is ForceMode.Force or ForceMode.Acceleration) b.AddForce(f);
-        else b.ApplyImpulse(f);
+        var f = Scaled(force, mode);
+        if (mode is ForceMode.Force or ForceMode.Acceleration) m_Pending.Add((f * Time.FixedDeltaTime, default, false));
+        else b.ApplyImpulse(f.ToJ());
+        Wake(b);
     }
 
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (!Pushable(force, "AddForceAtPosition", out var b)) return;
         if (!JitterMath.IsFinite(position)) { Diagnostics.Warning($"Rigidbody on {Name}: AddForceAtPosition at {position} refused"); return; }
-        var f = Scaled(force, mode).ToJ();
-        var p = position.ToJ();
-        if (mode is ForceMode.Force or ForceMode.Acceleration) b.AddForce(f, p);
-        else b.ApplyImpulse(f, p);
+        var f = Scaled(force, mode);
+        if (mode is ForceMode.Force or ForceMode.Acceleration) m_Pending.Add((f * Time.FixedDeltaTime, position, true));
+        else b.ApplyImpulse(f.ToJ(), position.ToJ());
+        Wake(b);
+    }
+
+    internal void FlushForces()
+    {
+        m_Woken = false;
+        if (m_Pending.Count == 0) return;
+        if (Body is { } b && b.MotionType == MotionType.Dynamic)
+            foreach (var (impulse, point, atPoint) in m_Pending)
+            {
+                if (atPoint) b.ApplyImpulse(impulse.ToJ(), point.ToJ());
+                else b.ApplyImpulse(impulse.ToJ());
+            }
+        m_Pending.Clear();
     }
 
     /// <summary>Moves a kinematic body (or teleports a dynamic one) to the position.</summary>
@@ -150,6 +212,7 @@ public sealed class Rigidbody : Component
         b.AffectedByGravity = m_UseGravity;
         b.AllowedMotion = m_FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         b.EnableCcd = m_Continuous;
+        ApplyDamping(b);
         if (!m_IsKinematic)
         {
             b.Velocity = m_Velocity.ToJ();
