@@ -127,7 +127,8 @@ public sealed class CharacterBody : Collider
         {
             m_TryHits.Clear();
             var stepped = Attempt(center, motion, true, wasGrounded, mask, m_TryHits, out var stepFlags, out bool landed);
-            if (landed && Flat(stepped - center).LengthSquared() > Flat(end - center).LengthSquared() + 1e-8f)
+            var wanted = Vector2.Normalize(horizontal);
+            if (landed && Vector2.Dot(Flat(stepped - center), wanted) > Vector2.Dot(Flat(end - center), wanted) + 1e-5f)
             {
                 end = stepped;
                 flags = stepFlags & ~CollisionFlags.Sides | (flags & CollisionFlags.Above);
@@ -157,6 +158,18 @@ public sealed class CharacterBody : Collider
 
     enum Pass { Up, Side, Down }
 
+    /// <summary>
+    /// The round bottom meets a ledge's edge at a steep angle; it is still something to stand on when the
+    /// surface just beyond the edge, within the step height, is walkable.
+    /// </summary>
+    bool OnLedge(Vector3 contact, float ledgeTop, Vector3 across, int mask)
+    {
+        if (float.IsNaN(ledgeTop) || contact.Y > ledgeTop) return false;
+        var ahead = across.LengthSquared() > 1e-12f ? Vector3.Normalize(across) * 0.02f : Vector3.Zero;
+        var from = contact + ahead + new Vector3(0f, 0.1f, 0f);
+        return Physics.Raycast(from, -Vector3.UnitY, out var top, 0.2f, mask, QueryTriggerInteraction.Ignore) && Walkable(top.Normal);
+    }
+
     /// <summary>One way of making the move: rise (by the step, when stepping), go across, come down.</summary>
     Vector3 Attempt(Vector3 center, Vector3 motion, bool step, bool grounded, int mask, List<ControllerHit> hits,
         out CollisionFlags flags, out bool landedWalkable)
@@ -164,16 +177,16 @@ public sealed class CharacterBody : Collider
         flags = CollisionFlags.None;
         landedWalkable = false;
         var pos = center;
+        var across = new Vector3(motion.X, 0f, motion.Z);
         float rise = MathF.Max(motion.Y, 0f) + (step ? m_StepOffset : 0f);
         float risen = 0f;
         if (rise > MinMove)
         {
             var before = pos.Y;
-            Slide(ref pos, new Vector3(0f, rise, 0f), Pass.Up, mask, hits, ref flags, ref landedWalkable);
+            Slide(ref pos, new Vector3(0f, rise, 0f), Pass.Up, mask, hits, ref flags, ref landedWalkable, float.NaN, across);
             risen = pos.Y - before;
         }
-        var across = new Vector3(motion.X, 0f, motion.Z);
-        if (across.LengthSquared() > MinMove * MinMove) Slide(ref pos, across, Pass.Side, mask, hits, ref flags, ref landedWalkable);
+        if (across.LengthSquared() > MinMove * MinMove) Slide(ref pos, across, Pass.Side, mask, hits, ref flags, ref landedWalkable, float.NaN, across);
 
         float fall = MathF.Max(-motion.Y, 0f);
         if (step) fall += MathF.Max(risen - MathF.Max(motion.Y, 0f), 0f);
@@ -185,7 +198,8 @@ public sealed class CharacterBody : Collider
             var probeFlags = flags;
             bool probeLanded = false;
             int mark = hits.Count;
-            Slide(ref probe, new Vector3(0f, -(fall + snap), 0f), Pass.Down, mask, hits, ref probeFlags, ref probeLanded);
+            float ledgeTop = step || grounded ? center.Y - HalfLength - m_Radius + m_StepOffset + m_SkinWidth : float.NaN;
+            Slide(ref probe, new Vector3(0f, -(fall + snap), 0f), Pass.Down, mask, hits, ref probeFlags, ref probeLanded, ledgeTop, across);
             if (snap > 0f && !probeLanded)
             {
                 // Nothing walkable within the step: just fall as asked.
@@ -193,7 +207,7 @@ public sealed class CharacterBody : Collider
                 probe = pos;
                 probeFlags = flags;
                 probeLanded = false;
-                if (fall > MinMove) Slide(ref probe, new Vector3(0f, -fall, 0f), Pass.Down, mask, hits, ref probeFlags, ref probeLanded);
+                if (fall > MinMove) Slide(ref probe, new Vector3(0f, -fall, 0f), Pass.Down, mask, hits, ref probeFlags, ref probeLanded, float.NaN, across);
             }
             pos = probe;
             flags = probeFlags;
@@ -202,7 +216,10 @@ public sealed class CharacterBody : Collider
         return pos;
     }
 
-    void Slide(ref Vector3 pos, Vector3 motion, Pass pass, int mask, List<ControllerHit> hits, ref CollisionFlags flags, ref bool landed)
+    /// <param name="ledgeTop">When stepping, the highest point the body may come to stand on.</param>
+    /// <param name="across">The horizontal part of the whole move.</param>
+    void Slide(ref Vector3 pos, Vector3 motion, Pass pass, int mask, List<ControllerHit> hits, ref CollisionFlags flags, ref bool landed,
+        float ledgeTop, Vector3 across)
     {
         var body = m_Link!.Body;
         var remaining = motion;
@@ -224,7 +241,7 @@ public sealed class CharacterBody : Collider
             float left = dist - travel;
             hits.Add(new ControllerHit(this, hit.Collider!, hit.Point, n, dir, left));
 
-            bool walkable = Walkable(n);
+            bool walkable = Walkable(n) || pass == Pass.Down && n.Y > 0.01f && OnLedge(hit.Point, ledgeTop, across, mask);
             switch (pass)
             {
                 case Pass.Up: flags |= n.Y < -0.01f ? CollisionFlags.Above : CollisionFlags.Sides; break;
