@@ -7,8 +7,8 @@ public class DeactivationTests
 {
     sealed class Probe : Behaviour
     {
-        public int Enabled, Disabled;
-        protected internal override void OnEnable() => Enabled++;
+        public int Enables, Disabled;
+        protected internal override void OnEnable() => Enables++;
         protected internal override void OnDisable() => Disabled++;
     }
 
@@ -31,7 +31,7 @@ public class DeactivationTests
         Assert.Equal(0, onSleeping.Disabled);
 
         root.SetActive(true);
-        Assert.Equal(2, onRoot.Enabled);
-        Assert.Equal(0, onSleeping.Enabled);
+        Assert.Equal(2, onRoot.Enables);
+        Assert.Equal(0, onSleeping.Enables);
     }
 }
