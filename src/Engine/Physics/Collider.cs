@@ -41,6 +41,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
+            if (this is TerrainCollider { Field: { } grid }) return grid.Bounds;
             if (m_Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var box = m_Shapes[0].WorldBoundingBox;
             Vector3 min = box.Min.ToV(), max = box.Max.ToV();

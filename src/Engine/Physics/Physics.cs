@@ -85,7 +85,9 @@ public static partial class Physics
     /// <summary>Brings moved static colliders and bodies up to date now instead of at the next step.</summary>
     public static void SyncTransforms()
     {
-        if (PhysicsWorld.Exists) PhysicsWorld.SyncTransforms();
+        if (!PhysicsWorld.Exists) return;
+        PhysicsWorld.SyncTransforms();
+        PhysicsWorld.OptimizeTreeIfNeeded();
     }
 
     internal static bool MayCollide(Collider a, Collider b)

@@ -26,13 +26,30 @@ public static partial class Physics
         s_SweepDirection = direction.ToJ();
         s_StartNormal = JVector.Zero;
         var q = JQuaternion.Identity;
-        if (!Tree.SweepCastCapsule(radius, halfLength, in q, in s_SweepOrigin, in s_SweepDirection, distance, s_SweepPre, s_SweepInto,
-                out var proxy, out _, out var onTarget, out var normal, out float lambda)) return false;
-        if (proxy is not IColliderShape shape) return false;
-        var n = normal.LengthSquared() > 1e-12f ? normal : s_StartNormal;
-        if (n.LengthSquared() < 1e-12f) return false;
-        hit = new RaycastHit { Point = onTarget.ToV(), Normal = -Vector3.Normalize(n.ToV()), Distance = lambda, Collider = shape.Collider };
-        return true;
+        bool found = false;
+        float limit = distance;
+        if (Tree.SweepCastCapsule(radius, halfLength, in q, in s_SweepOrigin, in s_SweepDirection, distance, s_SweepPre, s_SweepInto,
+                out var proxy, out _, out var onTarget, out var normal, out float lambda) && proxy is IColliderShape shape)
+        {
+            var n = normal.LengthSquared() > 1e-12f ? normal : s_StartNormal;
+            if (n.LengthSquared() > 1e-12f)
+            {
+                hit = new RaycastHit { Point = onTarget.ToV(), Normal = -Vector3.Normalize(n.ToV()), Distance = lambda, Collider = shape.Collider };
+                limit = lambda;
+                found = true;
+            }
+        }
+        var terrains = PhysicsWorld.Terrains;
+        var reach = new Vector3(radius, radius + halfLength, radius);
+        for (int i = 0; i < terrains.Count; i++)
+        {
+            var field = terrains[i];
+            if (!AcceptTerrain(field) || !field.Sweep(in s_Capsule, reach, center, direction, limit, true, out float d, out var tn, out var p)) continue;
+            hit = new RaycastHit { Point = p, Normal = tn, Distance = d, Collider = field.Owner };
+            limit = d;
+            found = true;
+        }
+        return found;
     }
 
     static bool AcceptSweepInto(DynamicTree.SweepCastResult r)
@@ -78,8 +95,19 @@ public static partial class Physics
                 if (depth > deepest && float.IsFinite(depth)) { deepest = depth; push = n; }
             }
             s_Candidates.Clear();
+            var move = -push.ToV();
+            var terrains = PhysicsWorld.Terrains;
+            for (int i = 0; i < terrains.Count; i++)
+            {
+                var field = terrains[i];
+                if (AcceptTerrain(field) && field.Deepest(in capsule, reach, center, out var tn, out float td) && td > deepest)
+                {
+                    deepest = td;
+                    move = tn;
+                }
+            }
             if (deepest < 1e-4f) break;
-            center -= push.ToV() * (deepest + 1e-3f);
+            center += move * (deepest + 1e-3f);
             moved = true;
         }
         return moved;

@@ -50,9 +50,21 @@ public static partial class Physics
     {
         if (proxy is not IColliderShape shape) return false;
         var c = shape.Collider;
+        // Terrain triangles lent to the solver: queries read the terrain's own grid instead.
+        if (c is TerrainCollider) return false;
         if (c.IsTrigger && !s_Triggers) return false;
         if (((1 << c.SceneObject.Layer) & s_Mask) == 0) return false;
         if (s_Skip != null && ((RigidBodyShape)proxy).RigidBody == s_Skip) return false;
+        if (s_PairsOf != null && s_IgnoredPairs.Count > 0 && s_IgnoredPairs.Contains(PairKey(s_PairsOf, c))) return false;
+        return true;
+    }
+
+    /// <summary>The query filter, for a terrain (it has no body of its own to skip).</summary>
+    internal static bool AcceptTerrain(TerrainField field)
+    {
+        var c = field.Owner;
+        if (c.IsTrigger && !s_Triggers) return false;
+        if (((1 << c.SceneObject.Layer) & s_Mask) == 0) return false;
         if (s_PairsOf != null && s_IgnoredPairs.Count > 0 && s_IgnoredPairs.Contains(PairKey(s_PairsOf, c))) return false;
         return true;
     }
@@ -93,10 +105,25 @@ public static partial class Physics
         if (!PhysicsWorld.Exists) return false;
         Setup(layerMask, triggers);
         var dir = Vector3.Normalize(direction);
-        if (!Tree.RayCast(origin.ToJ(), dir.ToJ(), Limit(maxDistance), s_Pre, s_RayOutside, out var proxy, out var normal, out float lambda)) return false;
-        if (proxy is not IColliderShape shape) return false;
-        hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal.ToV(), Distance = lambda, Collider = shape.Collider };
-        return true;
+        float limit = Limit(maxDistance);
+        bool found = false;
+        if (Tree.RayCast(origin.ToJ(), dir.ToJ(), limit, s_Pre, s_RayOutside, out var proxy, out var normal, out float lambda) &&
+            proxy is IColliderShape shape)
+        {
+            hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal.ToV(), Distance = lambda, Collider = shape.Collider };
+            limit = lambda;
+            found = true;
+        }
+        var terrains = PhysicsWorld.Terrains;
+        for (int i = 0; i < terrains.Count; i++)
+        {
+            var field = terrains[i];
+            if (!AcceptTerrain(field) || !field.Raycast(origin, dir, limit, out float d, out var n)) continue;
+            hit = new RaycastHit { Point = origin + dir * d, Normal = n, Distance = d, Collider = field.Owner };
+            limit = d;
+            found = true;
+        }
+        return found;
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -139,6 +166,13 @@ public static partial class Physics
         s_RayOrigin = origin.ToJ();
         s_RayDirection = dir.ToJ();
         Tree.RayCast(s_RayOrigin, s_RayDirection, Limit(maxDistance), s_Pre, s_RayCollect, out _, out _, out _);
+        var terrains = PhysicsWorld.Terrains;
+        for (int i = 0; i < terrains.Count; i++)
+        {
+            var field = terrains[i];
+            if (AcceptTerrain(field) && field.Raycast(origin, dir, Limit(maxDistance), out float d, out var n))
+                s_AllHits.Add(new RaycastHit { Point = origin + dir * d, Normal = n, Distance = d, Collider = field.Owner });
+        }
         // Nearest first (insertion sort: few hits, no allocation).
         for (int i = 1; i < s_AllHits.Count; i++)
         {
@@ -186,11 +220,27 @@ public static partial class Physics
         var dir = Vector3.Normalize(direction);
         var o = origin.ToJ();
         var d = dir.ToJ();
-        if (!Tree.SweepCastSphere(radius, in o, in d, Limit(maxDistance), s_SweepPre, s_SweepOutside,
-                out var proxy, out _, out var onTarget, out var normal, out float lambda)) return false;
-        if (proxy is not IColliderShape shape) return false;
-        hit = new RaycastHit { Point = onTarget.ToV(), Normal = -Vector3.Normalize(normal.ToV()), Distance = lambda, Collider = shape.Collider };
-        return true;
+        float limit = Limit(maxDistance);
+        bool found = false;
+        if (Tree.SweepCastSphere(radius, in o, in d, limit, s_SweepPre, s_SweepOutside,
+                out var proxy, out _, out var onTarget, out var normal, out float lambda) && proxy is IColliderShape shape)
+        {
+            hit = new RaycastHit { Point = onTarget.ToV(), Normal = -Vector3.Normalize(normal.ToV()), Distance = lambda, Collider = shape.Collider };
+            limit = lambda;
+            found = true;
+        }
+        var terrains = PhysicsWorld.Terrains;
+        if (terrains.Count == 0) return found;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        for (int i = 0; i < terrains.Count; i++)
+        {
+            var field = terrains[i];
+            if (!AcceptTerrain(field) || !field.Sweep(in sphere, new Vector3(radius), origin, dir, limit, false, out float dist, out var n, out var p)) continue;
+            hit = new RaycastHit { Point = p, Normal = n, Distance = dist, Collider = field.Owner };
+            limit = dist;
+            found = true;
+        }
+        return found;
     }
 
     public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -269,7 +319,21 @@ public static partial class Physics
         var pos = position.ToJ();
         var q = JQuaternion.Identity;
         Setup(mask, triggers);
-        return Overlap(in sphere, in q, in pos, in box, buffer, firstOnly);
+        int count = Overlap(in sphere, in q, in pos, in box, buffer, firstOnly);
+        var terrains = PhysicsWorld.Terrains;
+        for (int i = 0; i < terrains.Count && !(firstOnly && count > 0) && !(buffer != null && count >= buffer.Length); i++)
+        {
+            var field = terrains[i];
+            if (AcceptTerrain(field) && field.OverlapSphere(position, radius)) count = AddFound(field.Owner, buffer, count);
+        }
+        return count;
+    }
+
+    static int AddFound(Collider c, Collider[]? buffer, int count)
+    {
+        if (buffer != null) buffer[count] = c;
+        else s_Found.Add(c);
+        return count + 1;
     }
 
     static int OverlapBoxInto(Vector3 center, Vector3 halfExtents, Quaternion orientation, int mask, QueryTriggerInteraction triggers,
@@ -284,7 +348,14 @@ public static partial class Physics
         var pos = center.ToJ();
         var q = rot.ToJ();
         Setup(mask, triggers);
-        return Overlap(in shape, in q, in pos, in box, buffer, firstOnly);
+        int count = Overlap(in shape, in q, in pos, in box, buffer, firstOnly);
+        var terrains = PhysicsWorld.Terrains;
+        for (int i = 0; i < terrains.Count && !(firstOnly && count > 0) && !(buffer != null && count >= buffer.Length); i++)
+        {
+            var field = terrains[i];
+            if (AcceptTerrain(field) && field.Overlap(in shape, in q, in pos, center - reach, center + reach)) count = AddFound(field.Owner, buffer, count);
+        }
+        return count;
     }
 
     internal static Vector3 WorldExtents(Vector3 halfExtents, Quaternion rotation)

@@ -24,7 +24,14 @@ internal static class PhysicsWorld
     static readonly List<BodyLink> s_Statics = new();
     static readonly List<BodyLink> s_Movers = new();
     static readonly List<Collider> s_Rebuild = new();
+    static readonly List<TerrainField> s_Terrains = new();
+    static int s_CoverStamp;
     static int s_NextColliderId;
+    static int s_AddedShapes;
+    static RandomStream s_TreeRandom = new(1);
+
+    /// <summary>After this many new shapes (a scene load), the tree is rebuilt once before the next step.</summary>
+    const int RebuildTreeAfter = 1000;
 
     static PhysicsWorld() => EngineRuntime.OnReset(Reset);
 
@@ -33,6 +40,7 @@ internal static class PhysicsWorld
     public static World World => s_World ?? Create();
 
     public static IReadOnlyList<BodyLink> Movers => s_Movers;
+    public static IReadOnlyList<TerrainField> Terrains => s_Terrains;
 
     public static int NextColliderId() => ++s_NextColliderId;
 
@@ -60,6 +68,9 @@ internal static class PhysicsWorld
         s_Statics.Clear();
         s_Movers.Clear();
         s_Rebuild.Clear();
+        s_Terrains.Clear();
+        s_AddedShapes = 0;
+        s_TreeRandom = new RandomStream(1);
         ContactEvents.Reset();
         TriggerTracker.Reset();
     }
@@ -70,6 +81,7 @@ internal static class PhysicsWorld
     {
         if (c.m_Link != null || c.IsDestroyed || !c.IsActiveAndEnabled) return;
         if (c is CharacterBody character) { RegisterCharacter(character); return; }
+        if (c is TerrainCollider terrain) { RegisterTerrain(terrain); return; }
         var rb = c.StaticOnly ? null : FindRigidbody(c);
         if (rb?.m_Link != null) Attach(c, rb.m_Link);
         else RegisterStatic(c);
@@ -99,6 +111,29 @@ internal static class PhysicsWorld
         link.Colliders.Add(c);
         PlaceStatic(link);
         if (c.m_Shapes.Count > 0) body.AddShapes(c.m_Shapes, MassInertiaUpdateMode.Preserve);
+        s_AddedShapes += c.m_Shapes.Count;
+        c.m_Link = link;
+        link.ListIndex = s_Statics.Count;
+        s_Statics.Add(link);
+    }
+
+    static void RegisterTerrain(TerrainCollider c)
+    {
+        var data = c.EffectiveData;
+        var w = World;
+        var body = w.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var t = c.Transform;
+        var link = new BodyLink(body) { Static = c, Scale = t.LossyScale, TransformVersion = t.Version };
+        body.Tag = link;
+        body.Position = t.Position.ToJ();
+        link.Colliders.Add(c);
+        c.m_Shapes.Clear();
+        if (data != null)
+        {
+            c.Field = new TerrainField(c, data, t.Position, body);
+            s_Terrains.Add(c.Field);
+        }
         c.m_Link = link;
         link.ListIndex = s_Statics.Count;
         s_Statics.Add(link);
@@ -158,6 +193,11 @@ internal static class PhysicsWorld
         if (link == null) return;
         TriggerTracker.Forget(c);
         c.m_Link = null;
+        if (c is TerrainCollider { Field: { } grid } terrain)
+        {
+            s_Terrains.Remove(grid);
+            terrain.Field = null;
+        }
         if (link.IsStatic || link.Character != null)
         {
             RemoveBody(link, link.IsStatic ? s_Statics : s_Movers);
@@ -271,6 +311,18 @@ internal static class PhysicsWorld
 
     // ---- stepping ----
 
+    /// <summary>
+    /// Shapes inserted one by one (a whole terrain, thousands of props) leave a lopsided tree that makes every
+    /// query slow; reinserting them all once in a seeded random order fixes that and keeps runs identical.
+    /// </summary>
+    public static void OptimizeTreeIfNeeded()
+    {
+        if (s_World == null || s_AddedShapes < RebuildTreeAfter) return;
+        s_AddedShapes = 0;
+        var random = s_TreeRandom;
+        s_World.DynamicTree.Optimize(() => random.Value, 1, 1f, false);
+    }
+
     public static void SyncTransforms()
     {
         for (int i = 0; i < s_Statics.Count; i++)
@@ -280,7 +332,7 @@ internal static class PhysicsWorld
             if (t.Version == link.TransformVersion) continue;
             link.TransformVersion = t.Version;
             var scale = t.LossyScale;
-            if (scale != link.Scale) { s_Rebuild.Add(link.Static); continue; }
+            if (scale != link.Scale || link.Static is TerrainCollider) { s_Rebuild.Add(link.Static); continue; }
             PlaceStatic(link);
         }
         for (int i = 0; i < s_Movers.Count; i++)
@@ -313,6 +365,12 @@ internal static class PhysicsWorld
         var w = s_World;
         if (w == null) return;
         SyncTransforms();
+        OptimizeTreeIfNeeded();
+        if (s_Terrains.Count > 0)
+        {
+            s_CoverStamp++;
+            for (int i = 0; i < s_Terrains.Count; i++) s_Terrains[i].Cover(s_Movers, dt, s_CoverStamp);
+        }
         w.Step(dt, false);
         WriteBack();
         ContactEvents.Dispatch();

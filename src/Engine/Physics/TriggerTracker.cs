@@ -66,6 +66,7 @@ internal static class TriggerTracker
             var bodyB = other.RigidBody;
             if (bodyB == bodyA) continue;
             var b = os.Collider;
+            if (b is TerrainCollider || a is TerrainCollider) continue; // only its lent triangles are in the tree
             if (!a.IsTrigger && !b.IsTrigger) continue;
             if (a == b || !Physics.MayCollide(a, b)) continue;
             long key = Key(a, b);
