@@ -44,7 +44,7 @@ public static partial class Physics
         for (int i = 0; i < terrains.Count; i++)
         {
             var field = terrains[i];
-            if (!AcceptTerrain(field) || !field.Sweep(in s_Capsule, reach, center, direction, limit, true, out float d, out var tn, out var p)) continue;
+            if (!AcceptTerrain(field) || !field.SweepCapsule(radius, halfLength, center, direction, limit, true, out float d, out var tn, out var p)) continue;
             hit = new RaycastHit { Point = p, Normal = tn, Distance = d, Collider = field.Owner };
             limit = d;
             found = true;
@@ -100,7 +100,7 @@ public static partial class Physics
             for (int i = 0; i < terrains.Count; i++)
             {
                 var field = terrains[i];
-                if (AcceptTerrain(field) && field.Deepest(in capsule, reach, center, out var tn, out float td) && td > deepest)
+                if (AcceptTerrain(field) && field.Deepest(in capsule, reach, center, center - new Vector3(0f, halfLength, 0f), radius, out var tn, out float td) && td > deepest)
                 {
                     deepest = td;
                     move = tn;

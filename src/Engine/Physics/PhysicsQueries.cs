@@ -231,11 +231,10 @@ public static partial class Physics
         }
         var terrains = PhysicsWorld.Terrains;
         if (terrains.Count == 0) return found;
-        var sphere = SupportPrimitives.CreateSphere(radius);
         for (int i = 0; i < terrains.Count; i++)
         {
             var field = terrains[i];
-            if (!AcceptTerrain(field) || !field.Sweep(in sphere, new Vector3(radius), origin, dir, limit, false, out float dist, out var n, out var p)) continue;
+            if (!AcceptTerrain(field) || !field.SweepCapsule(radius, 0f, origin, dir, limit, false, out float dist, out var n, out var p)) continue;
             hit = new RaycastHit { Point = p, Normal = n, Distance = dist, Collider = field.Owner };
             limit = dist;
             found = true;

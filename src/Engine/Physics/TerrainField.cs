@@ -231,19 +231,20 @@ internal sealed class TerrainField
     // ---- sweeps ----
 
     /// <summary>
-    /// First contact of an upright shape (sphere or capsule) moving along a unit direction. A triangle the shape
-    /// already overlaps counts only with <paramref name="blockIfInto"/> and when the motion goes into it.
+    /// First contact of an upright capsule (a sphere when <paramref name="halfLength"/> is 0) moving along a unit
+    /// direction. A triangle it already overlaps counts only with <paramref name="blockIfInto"/> and when the
+    /// motion goes into it. All in closed form: the lower sphere, and for ground reaching above that sphere's
+    /// centre also the upper sphere and the straight side against the triangle's edges and corners.
     /// </summary>
-    public bool Sweep<T>(in T shape, Vector3 reach, Vector3 center, Vector3 dir, float maxDistance, bool blockIfInto,
-        out float distance, out Vector3 normal, out Vector3 point) where T : ISupportMappable
+    public bool SweepCapsule(float radius, float halfLength, Vector3 center, Vector3 dir, float maxDistance, bool blockIfInto,
+        out float distance, out Vector3 normal, out Vector3 point)
     {
         distance = float.PositiveInfinity;
         normal = default;
         point = default;
-        float chunk = MathF.Max(4f, 2f * MathF.Max(reach.X, reach.Z));
-        var identity = JQuaternion.Identity;
-        var pos = center.ToJ();
-        var velocity = dir.ToJ();
+        var reach = new Vector3(radius, radius + halfLength, radius);
+        var bottom = center - new Vector3(0f, halfLength, 0f);
+        float chunk = MathF.Max(4f, 4f * radius);
         for (float s = 0f; s < maxDistance || s == 0f; s += chunk)
         {
             float e = MathF.Min(s + chunk, maxDistance);
@@ -251,6 +252,7 @@ internal sealed class TerrainField
             var a1 = center + dir * e;
             var min = Vector3.Min(a0, a1) - reach;
             var max = Vector3.Max(a0, a1) + reach;
+            float lowestBottom = bottom.Y + MathF.Min(0f, dir.Y * e);
             if (CellRange(min, max, out int x0, out int x1, out int z0, out int z1))
                 for (int z = z0; z <= z1; z++)
                     for (int x = x0; x <= x1; x++)
@@ -259,26 +261,32 @@ internal sealed class TerrainField
                         if (lo > max.Y || hi < min.Y) continue;
                         for (int k = 0; k < 2; k++)
                         {
-                            var tri = Support(x, z, k);
-                            var n = tri.Normal;
-                            // The shape's lowest point towards the plane, at the start and at the end of the sweep.
-                            shape.SupportMap(-n, out var deep);
-                            float d0 = JVector.Dot(n, deep + pos - tri.A);
-                            float d1 = d0 + JVector.Dot(n, velocity) * maxDistance;
-                            if (d0 > 0f && d1 > 0f) continue;
-                            if (!NarrowPhase.Sweep(in tri, in shape, in identity, in pos, in velocity, out var pa, out _, out var hitN, out float lambda)) continue;
-                            if (lambda > maxDistance || lambda >= distance) continue;
-                            if (lambda <= 0f || hitN.LengthSquared() < 1e-12f)
+                            Triangle(x, z, k, out var a, out var b, out var c);
+                            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                            // Plane first: the capsule's lowest point towards it, at the start and at the end.
+                            float d0 = Vector3.Dot(n, bottom - a) - radius;
+                            if (d0 > 0f && d0 + Vector3.Dot(n, dir) * maxDistance > 0f) continue;
+                            float t;
+                            Vector3 hitN, hitP;
+                            if (!SphereTriangle(bottom, radius, dir, maxDistance, a, b, c, n, out t, out hitN, out hitP)) t = float.PositiveInfinity;
+                            if (halfLength > 0f && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) > lowestBottom)
                             {
-                                if (!blockIfInto) continue;
-                                var zero = JVector.Zero;
-                                NarrowPhase.Collision(in tri, in shape, in identity, in identity, in zero, in pos, out pa, out _, out hitN, out _);
-                                if (JVector.Dot(hitN, velocity) >= -1e-4f) continue; // moving away from it
-                                lambda = 0f;
+                                // Ground reaching up beside the capsule: the upper cap and the straight side may meet it.
+                                var top = bottom + new Vector3(0f, 2f * halfLength, 0f);
+                                if (SphereTriangle(top, radius, dir, maxDistance, a, b, c, n, out float tt, out var tn, out var tp) && tt < t) { t = tt; hitN = tn; hitP = tp; }
+                                Side(bottom, top.Y, radius, dir, a, b, ref t, ref hitN, ref hitP);
+                                Side(bottom, top.Y, radius, dir, b, c, ref t, ref hitN, ref hitP);
+                                Side(bottom, top.Y, radius, dir, c, a, ref t, ref hitN, ref hitP);
+                                SideCorner(bottom, top.Y, radius, dir, a, ref t, ref hitN, ref hitP);
+                                SideCorner(bottom, top.Y, radius, dir, b, ref t, ref hitN, ref hitP);
+                                SideCorner(bottom, top.Y, radius, dir, c, ref t, ref hitN, ref hitP);
                             }
-                            distance = lambda;
-                            normal = Vector3.Normalize(hitN.ToV());
-                            point = pa.ToV();
+                            if (float.IsPositiveInfinity(t)) continue;
+                            if (t > maxDistance || t >= distance) continue;
+                            if (t <= 0f && (!blockIfInto || Vector3.Dot(hitN, dir) >= -1e-4f)) continue; // overlapping at the start
+                            distance = t;
+                            normal = hitN;
+                            point = hitP;
                         }
                     }
             if (distance <= e || e >= maxDistance) break;
@@ -286,8 +294,153 @@ internal sealed class TerrainField
         return distance <= maxDistance;
     }
 
+    /// <summary>
+    /// Closed-form sweep of a sphere against a triangle: its face, then its edges (cylinders) and corners
+    /// (spheres). Overlapping at the start gives t = 0 with the normal that separates them.
+    /// </summary>
+    internal static bool SphereTriangle(Vector3 c, float r, Vector3 d, float maxT, Vector3 a, Vector3 b, Vector3 cc, Vector3 n,
+        out float t, out Vector3 normal, out Vector3 point)
+    {
+        t = float.PositiveInfinity;
+        normal = default;
+        point = default;
+        float dist0 = Vector3.Dot(n, c - a);
+        var closest = ClosestOnTriangle(c, a, b, cc);
+        var away = c - closest;
+        float gap2 = away.LengthSquared();
+        if (gap2 < r * r)
+        {
+            t = 0f;
+            normal = dist0 >= 0f && gap2 > 1e-12f ? away / MathF.Sqrt(gap2) : n;
+            point = closest;
+            return true;
+        }
+        if (dist0 < 0f) return false; // behind the surface
+        float dn = Vector3.Dot(n, d);
+        if (dn < 0f)
+        {
+            float tf = (dist0 - r) / -dn;
+            var p = c + d * tf - n * r;
+            if (tf <= maxT && Inside(p, a, b, cc, n))
+            {
+                t = tf; normal = n; point = p;
+                return true; // the face is met before any edge or corner
+            }
+        }
+        Edge(c, r, d, a, b, ref t, ref normal, ref point);
+        Edge(c, r, d, b, cc, ref t, ref normal, ref point);
+        Edge(c, r, d, cc, a, ref t, ref normal, ref point);
+        Corner(c, r, d, a, ref t, ref normal, ref point);
+        Corner(c, r, d, b, ref t, ref normal, ref point);
+        Corner(c, r, d, cc, ref t, ref normal, ref point);
+        return t <= maxT;
+    }
+
+    /// <summary>The capsule's straight side (between the caps) meeting a triangle edge, seen from above.</summary>
+    static void Side(Vector3 bottom, float topY, float r, Vector3 d, Vector3 e0, Vector3 e1, ref float best, ref Vector3 normal, ref Vector3 point)
+    {
+        float mx = e1.X - e0.X, mz = e1.Z - e0.Z;
+        float mm = mx * mx + mz * mz;
+        if (mm < 1e-12f) return;
+        float len = MathF.Sqrt(mm);
+        float f0 = (mx * (bottom.Z - e0.Z) - mz * (bottom.X - e0.X)) / len;
+        float fd = (mx * d.Z - mz * d.X) / len;
+        float t;
+        if (MathF.Abs(f0) < r) t = 0f;
+        else
+        {
+            if (MathF.Abs(fd) < 1e-12f) return;
+            t = (MathF.Sign(f0) * r - f0) / fd;
+            if (t < 0f) return;
+        }
+        if (t >= best) return;
+        float ax = bottom.X + d.X * t, az = bottom.Z + d.Z * t;
+        float s = ((ax - e0.X) * mx + (az - e0.Z) * mz) / mm;
+        if (s < 0f || s > 1f) return;
+        var on = e0 + (e1 - e0) * s;
+        float lift = d.Y * t;
+        if (on.Y <= bottom.Y + lift || on.Y >= topY + lift) return;
+        var away = new Vector3(ax - on.X, 0f, az - on.Z);
+        if (away.LengthSquared() < 1e-12f) return;
+        best = t;
+        point = on;
+        normal = Vector3.Normalize(away);
+    }
+
+    static void SideCorner(Vector3 bottom, float topY, float r, Vector3 d, Vector3 v, ref float best, ref Vector3 normal, ref Vector3 point)
+    {
+        float wx = bottom.X - v.X, wz = bottom.Z - v.Z;
+        float qa = d.X * d.X + d.Z * d.Z;
+        float qb = wx * d.X + wz * d.Z;
+        float qc = wx * wx + wz * wz - r * r;
+        float t;
+        if (qc < 0f) t = 0f;
+        else
+        {
+            if (qa < 1e-12f) return;
+            float disc = qb * qb - qa * qc;
+            if (disc < 0f) return;
+            t = (-qb - MathF.Sqrt(disc)) / qa;
+            if (t < 0f) return;
+        }
+        if (t >= best) return;
+        float lift = d.Y * t;
+        if (v.Y <= bottom.Y + lift || v.Y >= topY + lift) return;
+        var away = new Vector3(bottom.X + d.X * t - v.X, 0f, bottom.Z + d.Z * t - v.Z);
+        if (away.LengthSquared() < 1e-12f) return;
+        best = t;
+        point = v;
+        normal = Vector3.Normalize(away);
+    }
+
+    static bool Inside(Vector3 p, Vector3 a, Vector3 b, Vector3 c, Vector3 n) =>
+        Vector3.Dot(Vector3.Cross(b - a, p - a), n) >= -1e-6f &&
+        Vector3.Dot(Vector3.Cross(c - b, p - b), n) >= -1e-6f &&
+        Vector3.Dot(Vector3.Cross(a - c, p - c), n) >= -1e-6f;
+
+    static void Edge(Vector3 c, float r, Vector3 d, Vector3 e0, Vector3 e1, ref float best, ref Vector3 normal, ref Vector3 point)
+    {
+        var m = e1 - e0;
+        float mm = Vector3.Dot(m, m);
+        if (mm < 1e-12f) return;
+        var w = c - e0;
+        var dp = d - m * (Vector3.Dot(d, m) / mm);
+        var wp = w - m * (Vector3.Dot(w, m) / mm);
+        float qa = Vector3.Dot(dp, dp);
+        if (qa < 1e-12f) return;
+        float qb = Vector3.Dot(wp, dp);
+        float qc = Vector3.Dot(wp, wp) - r * r;
+        float disc = qb * qb - qa * qc;
+        if (disc < 0f) return;
+        float t = (-qb - MathF.Sqrt(disc)) / qa;
+        if (t < 0f || t >= best) return;
+        var at = c + d * t;
+        float s = Vector3.Dot(at - e0, m) / mm;
+        if (s < 0f || s > 1f) return;
+        var on = e0 + m * s;
+        best = t;
+        point = on;
+        normal = Vector3.Normalize(at - on);
+    }
+
+    static void Corner(Vector3 c, float r, Vector3 d, Vector3 v, ref float best, ref Vector3 normal, ref Vector3 point)
+    {
+        var w = c - v;
+        float b = Vector3.Dot(w, d);
+        float cc = Vector3.Dot(w, w) - r * r;
+        float disc = b * b - cc;
+        if (disc < 0f) return;
+        float t = -b - MathF.Sqrt(disc);
+        if (t < 0f || t >= best) return;
+        best = t;
+        point = v;
+        normal = Vector3.Normalize(c + d * t - v);
+    }
+
     /// <summary>The deepest overlap of a shape with the grid: the push that frees it (along the normal, by depth).</summary>
-    public bool Deepest<T>(in T shape, Vector3 reach, Vector3 center, out Vector3 normal, out float depth) where T : ISupportMappable
+    /// <param name="lowSphere">Centre of the shape's lower sphere when it is an upright capsule, for the closed-form case.</param>
+    public bool Deepest<T>(in T shape, Vector3 reach, Vector3 center, Vector3? lowSphere, float sphereRadius, out Vector3 normal, out float depth)
+        where T : ISupportMappable
     {
         normal = default;
         depth = 0f;
@@ -306,6 +459,17 @@ internal sealed class TerrainField
                     var n = tri.Normal;
                     shape.SupportMap(-n, out var deep);
                     if (JVector.Dot(n, deep + pos - tri.A) > 0f) continue;
+                    if (lowSphere is { } sphere && MathF.Max(tri.A.Y, MathF.Max(tri.B.Y, tri.C.Y)) <= sphere.Y)
+                    {
+                        // Only the lower sphere can reach ground below its centre.
+                        var q = ClosestOnTriangle(sphere, tri.A.ToV(), tri.B.ToV(), tri.C.ToV());
+                        var away = sphere - q;
+                        float gap = away.Length();
+                        bool behind = Vector3.Dot(n.ToV(), away) < 0f;
+                        float sink = behind ? sphereRadius + gap : sphereRadius - gap;
+                        if (sink > depth) { depth = sink; normal = behind || gap < 1e-6f ? n.ToV() : away / gap; }
+                        continue;
+                    }
                     NarrowPhase.Collision(in tri, in shape, in identity, in identity, in zero, in pos, out _, out _, out var hitN, out float pen);
                     if (pen > depth && float.IsFinite(pen)) { depth = pen; normal = hitN.ToV(); }
                 }
