@@ -168,10 +168,15 @@ public static class PhysicsBenchmark
     /// <param name="Calls">Every call made, the warm-up included (for the notes' ratios).</param>
     readonly record struct Result(double Micros, double Bytes, long Calls);
 
-    /// <summary>Median cost per call over batches of <paramref name="perBatch"/> calls, after a warm-up.</summary>
+    /// <summary>
+    /// Median cost per call over batches of <paramref name="perBatch"/> calls, after half a second of warm-up so
+    /// that the measured code is the fully optimised one.
+    /// </summary>
     static Result Measure(int perBatch, Action call)
     {
-        for (int i = 0; i < perBatch; i++) call();
+        long warm = 0;
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < 500) { call(); warm++; }
         var times = new double[Batches];
         long bytes = 0, calls = 0;
         for (int b = 0; b < Batches; b++)
@@ -185,6 +190,6 @@ public static class PhysicsBenchmark
             times[b] = (end - start) * 1e6 / Stopwatch.Frequency / perBatch;
         }
         Array.Sort(times);
-        return new Result(times[Batches / 2], bytes / (double)calls, calls + perBatch);
+        return new Result(times[Batches / 2], bytes / (double)calls, calls + warm);
     }
 }
