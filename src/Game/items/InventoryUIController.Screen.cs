@@ -196,8 +196,11 @@ public partial class InventoryUIController
             Log.Err("No confirmation window; nothing is dropped or removed.");
             return;
         }
-        string description = ItemTexts.LocalizedName(item.ItemData) + (item.CurrentInStack > 1 ? " " + Slot.StackText(item.CurrentInStack) : "");
-        m_Confirmation.Ask(Localizer.Get(key), description, () =>
+        // The window reads "<key>_title" and "<key>_desc" when the language has them, the key's own text otherwise.
+        string title = Localizer.HasText(key + "_title") ? Localizer.Get(key + "_title") : Localizer.Get(key);
+        string name = ItemTexts.LocalizedName(item.ItemData) + (item.CurrentInStack > 1 ? " " + Slot.StackText(item.CurrentInStack) : "");
+        string description = Localizer.HasText(key + "_desc") ? Localizer.Get(key + "_desc") + "\n" + name : name;
+        m_Confirmation.Ask(title, description, () =>
         {
             // The item may have moved while the question was up: only what is still there goes.
             if (!ReferenceEquals(slot.CurrentItem, item)) return;

@@ -203,6 +203,8 @@ public class Slot : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
         if (_consumeText != null)
         {
             _consumeText.Content = text;
+            // Shown afresh, so that whatever hides it starts its wait again.
+            _consumeText.SceneObject.SetActive(false);
             _consumeText.SceneObject.SetActive(true);
             _consumeText.Enabled = true;
         }
