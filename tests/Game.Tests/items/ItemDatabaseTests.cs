@@ -105,7 +105,7 @@ public class ItemDatabaseTests
         Engine.Resources.Resources.Register(ItemDatabase.ResourcePath, TestItems.Json);
         try
         {
-            Assert.Equal(10, ItemDatabase.LoadResource().GetItemCount());
+            Assert.Equal(12, ItemDatabase.LoadResource().GetItemCount());
         }
         finally { Engine.Resources.Resources.Unregister(ItemDatabase.ResourcePath); }
         using var cap = Diagnostics.Capture();
