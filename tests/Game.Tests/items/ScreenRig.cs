@@ -92,7 +92,12 @@ internal sealed class ScreenRig : IDisposable
 
     public void Click(Slot slot) => Click(CentreOf(slot));
 
-    public void Click(Button button) => Click(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+    /// <summary>A frame first, so that a button that just appeared has been laid out, as it is before anyone sees it.</summary>
+    public void Click(Button button)
+    {
+        Host.Step();
+        Click(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
 
     /// <summary>Press on a slot, move past the drag threshold, across to the target point, release there.</summary>
     public void Drag(Slot from, Vector2 to, Action? whileDragging = null)

@@ -99,6 +99,8 @@ public static class InventoryScreens
         var row = bar.AddComponent<HorizontalLayoutGroup>();
         row.Padding = new Padding(6f, 6f, 6f, 6f);
         row.Spacing = 6f;
+        row.ChildForceExpandWidth = false;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
         foreach (var (action, key, english) in new[]
         {
             (InventoryAction.Use, "UseKey", "Use"), (InventoryAction.Split, "SplitKey", "Split"), (InventoryAction.Drop, "DropKey", "Drop"),
@@ -107,6 +109,9 @@ public static class InventoryScreens
         {
             var button = Button(action.ToString(), bar, key, english, out _);
             button.SceneObject.AddComponent<InventoryActionButton>().Action = action;
+            var size = button.SceneObject.AddComponent<LayoutElement>();
+            size.PreferredWidth = 96f;
+            size.PreferredHeight = 38f;
         }
         inventory._bottomGroup = bar;
         gui.m_SelectionBlockers.Add(barRect);
