@@ -177,3 +177,25 @@ public sealed class InventoryScreenTests : IDisposable
         m_Rig.Release();
     }
 }
+
+public sealed class InventoryToggleTests
+{
+    [Fact]
+    public void The_inventory_input_opens_the_screens_with_a_free_cursor_and_closes_them_again()
+    {
+        using var rig = new ScreenRig(withInput: true);
+        Engine.Input.Input.CursorLocked = true;
+        Assert.False(rig.Screen._window!.ActiveSelf);
+
+        rig.Tap(Engine.Input.KeyCode.Tab);
+        Assert.False(rig.Controller.IsClosed);
+        Assert.True(rig.Screen._window.ActiveSelf);
+        Assert.False(Engine.Input.Input.CursorLocked);
+
+        rig.Host.RunSeconds(0.6f);
+        rig.Tap(Engine.Input.KeyCode.Tab);
+        Assert.True(rig.Controller.IsClosed);
+        Assert.False(rig.Screen._window.ActiveSelf);
+        Assert.True(Engine.Input.Input.CursorLocked);
+    }
+}

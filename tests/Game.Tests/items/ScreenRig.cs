@@ -25,8 +25,13 @@ internal sealed class ScreenRig : IDisposable
     public readonly InventoryController Controller;
     public readonly SceneObject Root;
 
-    public ScreenRig()
+    public ScreenRig(bool withInput = false)
     {
+        if (withInput)
+        {
+            var manager = new SceneObject("GameController").AddComponent<GameController>().SceneObject.AddComponent<InputManager>();
+            manager.m_InputData = new InputData { m_Buttons = { new InputData.Button { m_ButtonName = "Inventory", m_Key = KeyCode.Tab } } };
+        }
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
         Player = new SceneObject("Player").AddComponent<PlayerEventHandler>();
         Player.ChangeEquippedItem.SetTryer((item, instantly) =>
@@ -80,6 +85,14 @@ internal sealed class ScreenRig : IDisposable
     public void Release()
     {
         Host.Input.Release(KeyCode.Mouse0);
+        Host.Step();
+    }
+
+    public void Tap(KeyCode key)
+    {
+        Host.Input.Press(key);
+        Host.Step();
+        Host.Input.Release(key);
         Host.Step();
     }
 

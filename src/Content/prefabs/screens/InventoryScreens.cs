@@ -47,6 +47,7 @@ public static class InventoryScreens
             var inventory = root.AddComponent<InventoryUIController>();
             root.AddComponent<CharacterUIController>();
             root.AddComponent<CharacterEquipment>();
+            root.AddComponent<InventoryToggle>();
             inventory._pocketSize = PocketSize;
             inventory._bagSize = BagSize;
 
