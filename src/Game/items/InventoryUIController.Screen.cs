@@ -129,7 +129,8 @@ public partial class InventoryUIController
 
     void On_SlotRefreshed(Slot slot)
     {
-        Slot_Refreshed.Send(slot);
+        // The screen tells of pocket slots only; a bag slot matters here for the selection.
+        if (ReferenceEquals(slot.Parent, FindContainer(k_Pocket))) Slot_Refreshed.Send(slot);
         if (!ReferenceEquals(slot, _selectedSlot)) return;
         if (slot.HasItem) ShowActionBar(slot);
         else ClearSelection();

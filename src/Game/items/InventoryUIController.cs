@@ -76,9 +76,15 @@ public partial class InventoryUIController : Behaviour, IStartItemsReceiver
 
     ItemContainer? Container(string name)
     {
+        var found = FindContainer(name);
+        if (found is null) Log.Err("Can't find container <b>" + name + "</b>");
+        return found;
+    }
+
+    ItemContainer? FindContainer(string name)
+    {
         for (int i = 0; i < _containers.Count; i++)
             if (string.Equals(_containers[i].Name, name, StringComparison.Ordinal)) return _containers[i];
-        Log.Err("Can't find container <b>" + name + "</b>");
         return null;
     }
 

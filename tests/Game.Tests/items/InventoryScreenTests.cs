@@ -48,6 +48,19 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.False(BarShown);
     }
 
+    [Fact]
+    public void The_screen_tells_of_pocket_slot_refreshes_only()
+    {
+        var told = new List<Slot>();
+        m_Rig.Screen.Slot_Refreshed.AddListener(told.Add);
+
+        m_Rig.Put(m_Rig.PocketSlot(4), "Stone", 2);
+        m_Rig.Put(m_Rig.Bag.Slots[0], "Stone", 2);
+
+        Assert.NotEmpty(told);
+        Assert.All(told, s => Assert.Same(m_Rig.PocketSlot(4), s));
+    }
+
     [Theory]
     [InlineData(7, "Stone:4", "Stone:3")]
     [InlineData(2, "Stone:1", "Stone:1")]
