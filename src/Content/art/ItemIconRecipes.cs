@@ -63,6 +63,23 @@ public static class ItemIconRecipes
             s.Line(new Vector2(0.3f, 0.88f), new Vector2(0.62f, 0.25f), 0.1f, wood)
              .Polygon(tint, new Vector2(0.45f, 0.12f), new Vector2(0.88f, 0.3f), new Vector2(0.78f, 0.45f), new Vector2(0.5f, 0.32f));
         }
+        else if (c.Contains("head"))
+        {
+            s.Ellipse(0.18f, 0.22f, 0.82f, 0.86f, tint)
+             .Rectangle(0.12f, 0.56f, 0.88f, 0.7f, dark);
+        }
+        else if (c.Contains("legs"))
+        {
+            s.Polygon(tint, new Vector2(0.25f, 0.12f), new Vector2(0.75f, 0.12f), new Vector2(0.8f, 0.9f), new Vector2(0.56f, 0.9f),
+                new Vector2(0.5f, 0.4f), new Vector2(0.44f, 0.9f), new Vector2(0.2f, 0.9f))
+             .Rectangle(0.25f, 0.12f, 0.75f, 0.2f, dark);
+        }
+        else if (c.Contains("feet"))
+        {
+            s.Polygon(tint, new Vector2(0.3f, 0.15f), new Vector2(0.55f, 0.15f), new Vector2(0.55f, 0.6f), new Vector2(0.88f, 0.72f),
+                new Vector2(0.88f, 0.88f), new Vector2(0.3f, 0.88f))
+             .Rectangle(0.3f, 0.8f, 0.88f, 0.88f, dark);
+        }
         else if (c.Contains("cloth"))
         {
             s.Polygon(tint, new Vector2(0.3f, 0.15f), new Vector2(0.7f, 0.15f), new Vector2(0.9f, 0.35f), new Vector2(0.78f, 0.47f),

@@ -29,12 +29,16 @@ internal static class ScreenKit
 
     /// <summary>A rounded outline: the slot frame and the selection ring.</summary>
     public static Sprite Frame => s_Frame ??= new Sprite("SlotFrame", 32, 32)
-        .RoundedRectangle(0f, 0f, 1f, 1f, 0.3f, Rgba.White)
-        .RoundedRectangle(0.09f, 0.09f, 0.91f, 0.91f, 0.22f, Rgba.Clear).WithBorder(10, 10, 10, 10);
+        .Polygon(Rgba.White,
+            // Outer and inner outline in one path: the even-odd rule leaves the middle empty.
+            new(0.1f, 0f), new(0.9f, 0f), new(1f, 0.1f), new(1f, 0.9f), new(0.9f, 1f), new(0.1f, 1f), new(0f, 0.9f), new(0f, 0.1f), new(0.1f, 0f),
+            new(0.16f, 0.08f), new(0.08f, 0.16f), new(0.08f, 0.84f), new(0.16f, 0.92f), new(0.84f, 0.92f), new(0.92f, 0.84f), new(0.92f, 0.16f),
+            new(0.84f, 0.08f), new(0.16f, 0.08f))
+        .WithBorder(10, 10, 10, 10);
 
     public static Sprite Glow => s_Glow ??= new Sprite("SlotGlow", 32, 32)
-        .RoundedRectangle(0f, 0f, 1f, 1f, 0.3f, new Rgba(1f, 1f, 1f, 0.35f))
-        .RoundedRectangle(0.06f, 0.06f, 0.94f, 0.94f, 0.24f, new Rgba(1f, 1f, 1f, 0.15f)).WithBorder(10, 10, 10, 10);
+        .RoundedRectangle(0f, 0f, 1f, 1f, 0.3f, new Rgba(1f, 1f, 1f, 0.25f))
+        .RoundedRectangle(0.1f, 0.1f, 0.9f, 0.9f, 0.24f, new Rgba(1f, 1f, 1f, 0.2f)).WithBorder(10, 10, 10, 10);
 
     public static SceneObject Node(string name, SceneObject parent)
     {
