@@ -14,6 +14,9 @@ public class GUIController : SceneSingleton<GUIController>
     /// <summary>Pressing inside one of these (while it is shown) keeps the selected slot selected.</summary>
     public List<RectTransform> m_SelectionBlockers = new();
 
+    /// <summary>Sent when a container joins the interface after it started (a station's or a loot box's screen).</summary>
+    public readonly Message<ItemContainer> ContainerAdded = new();
+
     [NotCloned] readonly List<ItemContainer> m_Containers = new();
     [NotCloned] bool m_Collected;
 
@@ -37,6 +40,14 @@ public class GUIController : SceneSingleton<GUIController>
         m_Collected = true;
         m_Containers.Clear();
         SceneObject.GetComponentsInChildren(m_Containers, includeInactive: true);
+    }
+
+    /// <summary>Adds a container made after the interface started, so that its slots can be dragged from and to.</summary>
+    public void Register(ItemContainer container)
+    {
+        if (!container.Exists() || Containers.Contains(container)) return;
+        m_Containers.Add(container);
+        ContainerAdded.Send(container);
     }
 
     /// <summary>The first container of that exact name, or none (with a warning).</summary>

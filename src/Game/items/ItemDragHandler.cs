@@ -21,7 +21,9 @@ public class ItemDragHandler : Behaviour
     public float m_DraggedItemScale = 0.85f;
     public float m_DraggedItemAlpha = 0.75f;
 
-    [NotCloned] ItemContainer[] m_AllCollections = Array.Empty<ItemContainer>();
+    [NotCloned] readonly List<ItemContainer> m_AllCollections = new();
+    [NotCloned] Action<ItemContainer>? m_OnContainerAdded;
+    [NotCloned] GUIController? m_Gui;
     [NotCloned] bool m_Dragging;
     [NotCloned] SavableItem? m_DraggedItem;
     [NotCloned] RectTransform? m_DraggedItemRT;
@@ -36,23 +38,29 @@ public class ItemDragHandler : Behaviour
 
     protected override void Start()
     {
-        var gui = GUIController.Instance;
-        m_Canvas = gui.Canvas;
+        m_Gui = GUIController.Instance;
+        m_Canvas = m_Gui.Canvas;
         m_ParentCanvasRT = m_Canvas?.RectTransform;
-        m_AllCollections = gui.Containers.ToArray();
         m_OnBeginDrag = On_Slot_BeginDrag;
         m_OnDrag = On_Slot_Drag;
         m_OnEndDrag = On_Slot_EndDrag;
-        foreach (var c in m_AllCollections)
-        {
-            c.Slot_BeginDrag += m_OnBeginDrag;
-            c.Slot_Drag += m_OnDrag;
-            c.Slot_EndDrag += m_OnEndDrag;
-        }
+        foreach (var c in m_Gui.Containers) Attach(c);
+        m_OnContainerAdded = Attach;
+        m_Gui.ContainerAdded.AddListener(m_OnContainerAdded);
+    }
+
+    void Attach(ItemContainer container)
+    {
+        if (m_AllCollections.Contains(container)) return;
+        m_AllCollections.Add(container);
+        container.Slot_BeginDrag += m_OnBeginDrag;
+        container.Slot_Drag += m_OnDrag;
+        container.Slot_EndDrag += m_OnEndDrag;
     }
 
     protected override void OnDestroy()
     {
+        if (m_Gui.Exists() && m_OnContainerAdded != null) m_Gui!.ContainerAdded.RemoveListener(m_OnContainerAdded);
         foreach (var c in m_AllCollections)
         {
             if (!c.Exists()) continue;
@@ -178,7 +186,7 @@ public class ItemDragHandler : Behaviour
 
     /// <summary>
     /// The stack goes back where it came from; if something was put there meanwhile, it is added to that
-    /// container by the normal rules (units that fit nowhere are lost, and logged).
+    /// container by the normal rules, and what still finds no room to the inventory.
     /// </summary>
     static void PutBack(Slot initialSlot, SavableItem dragged)
     {
@@ -240,8 +248,12 @@ public class ItemDragHandler : Behaviour
         ReportLost(dragged, dragged.CurrentInStack - placed);
     }
 
+    /// <summary>Units the drop could not place go to the inventory; only what fits nowhere there is lost, and logged.</summary>
     static void ReportLost(SavableItem dragged, int lost)
     {
-        if (lost > 0) Log.ErrF("{0} of {1} found no room after the drag and are lost.", lost, dragged.Name);
+        if (lost <= 0) return;
+        int added = 0;
+        Kelvane.InventoryUIController.I?.AddItem(dragged.Name, lost, out added);
+        if (lost > added) Log.ErrF("{0} of {1} found no room after the drag and are lost.", lost - added, dragged.Name);
     }
 }

@@ -172,3 +172,43 @@ public sealed class SlotDragTests : IDisposable
         Assert.Equal("Wood:2", ScreenRig.Describe(m_Rig.Bag.Slots[0]));
     }
 }
+
+/// <summary>A place that takes at most a few more units (a construction site's needs).</summary>
+public sealed class LimitedSlot : Slot
+{
+    public int Room;
+    public override bool IsSlotRestriction() => true;
+    public override int RestrictionMaxAmount() => Room;
+}
+
+public sealed class RestrictedSlotDragTests : IDisposable
+{
+    readonly ScreenRig m_Rig = new();
+
+    public void Dispose() => m_Rig.Dispose();
+
+    [Fact]
+    public void A_place_that_needs_six_more_takes_six_of_nine_dragged_and_three_return()
+    {
+        var window = m_Rig.Screen._window!;
+        var site = new Engine.Core.SceneObject("Site", window);
+        site.AddComponent<Engine.UI.RectTransform>().Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(78f, 78f), new Vector2(600f, -20f));
+        var container = site.AddComponent<ItemContainer>();
+        container._Name = "Site";
+        var slotObject = new Engine.Core.SceneObject("Slot", site);
+        slotObject.AddComponent<Engine.UI.RectTransform>().Stretch();
+        slotObject.AddComponent<Engine.UI.Image>();
+        var slot = slotObject.AddComponent<LimitedSlot>();
+        slot.Room = 6;
+        container.Setup(new List<ItemHolder> { new() });
+        Brackwood.GUISystem.GUIController.Instance.Register(container);
+        m_Rig.Put(slot, "Wood", 4);
+        m_Rig.Put(m_Rig.PocketSlot(0), "Wood", 9);
+        m_Rig.Open();
+
+        m_Rig.Drag(m_Rig.PocketSlot(0), slot);
+
+        Assert.Equal("Wood:10", ScreenRig.Describe(slot));
+        Assert.Equal("Wood:3", ScreenRig.Describe(m_Rig.PocketSlot(0)));
+    }
+}
