@@ -60,12 +60,17 @@ public sealed class SlotDragTests : IDisposable
         Assert.Equal("Axe", equipped!.Name);
         Assert.Equal(40f, equipped.GetPropertyValue("Durability")!.Float.Current);
         Assert.Equal(0.4f, mainTool.m_DurabilityBar!.m_Bar!.FillAmount, 3);
+        Assert.True(PreviewPiece("Axe").SceneObject.ActiveSelf);
 
         m_Rig.Drag(mainTool, m_Rig.PocketSlot(5));
 
         Assert.Equal("Axe:1", ScreenRig.Describe(m_Rig.PocketSlot(5)));
         Assert.Null(m_Rig.Player.EquippedItem.Get());
+        Assert.False(PreviewPiece("Axe").SceneObject.ActiveSelf);
     }
+
+    Kelvane.EquipmentUIPreviewElement PreviewPiece(string item) =>
+        m_Rig.Root.GetComponentsInChildren<Kelvane.EquipmentUIPreviewElement>(includeInactive: true).Single(p => p.m_itemName == item);
 
     [Fact]
     public void A_place_that_refuses_the_item_or_a_drop_beside_every_slot_returns_it()
@@ -143,6 +148,7 @@ public sealed class SlotDragTests : IDisposable
         m_Rig.Drag(m_Rig.PocketSlot(0), m_Rig.Place("Bag Tool"));
         Assert.True(Kelvane.Storage.RpgData.IsWearingBackPack.Get());
         Assert.True(m_Rig.Bag.SceneObject.ActiveSelf);
+        Assert.True(PreviewPiece("Backpack").SceneObject.ActiveSelf);
 
         m_Rig.Put(m_Rig.Bag.Slots[0], "Stone", 5);
         m_Rig.Put(m_Rig.Bag.Slots[1], "Wood", 2);
