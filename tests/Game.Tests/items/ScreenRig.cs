@@ -20,13 +20,30 @@ internal sealed class ScreenRig : IDisposable
     public readonly TempStore Store = new();
     public readonly HeadlessHost Host = new();
     public readonly ItemDatabase Db = TestItems.Database();
-    public readonly EventSystem Events;
-    public readonly PlayerEventHandler Player;
-    public readonly InventoryController Controller;
-    public readonly SceneObject Root;
+    readonly bool m_WithInput;
+    public EventSystem Events = null!;
+    public PlayerEventHandler Player = null!;
+    public InventoryController Controller = null!;
+    public InventoryStorage Storage = null!;
+    public SceneObject Root = null!;
 
     public ScreenRig(bool withInput = false)
     {
+        m_WithInput = withInput;
+        Build();
+    }
+
+    /// <summary>A new start of the game: the store reopened and the scene built again.</summary>
+    public void Restart()
+    {
+        Host.Dispose();
+        Store.Restart();
+        Build();
+    }
+
+    void Build()
+    {
+        bool withInput = m_WithInput;
         if (withInput)
         {
             var manager = new SceneObject("GameController").AddComponent<GameController>().SceneObject.AddComponent<InputManager>();
@@ -43,6 +60,7 @@ internal sealed class ScreenRig : IDisposable
         controllerObject.SetActive(false);
         Controller = controllerObject.AddComponent<InventoryController>();
         Controller.m_ItemDatabase = Db;
+        Storage = controllerObject.AddComponent<InventoryStorage>();
         Root = SceneObject.Instantiate(InventoryScreens.Build(Db));
         controllerObject.SetActive(true);
         Host.Step();

@@ -218,3 +218,28 @@ public sealed class RestrictedSlotDragTests : IDisposable
         Assert.Equal("Wood:3", ScreenRig.Describe(m_Rig.PocketSlot(0)));
     }
 }
+
+public sealed class ScreenRestartTests : IDisposable
+{
+    readonly ScreenRig m_Rig = new();
+
+    public void Dispose() => m_Rig.Dispose();
+
+    [Fact]
+    public void What_the_screens_showed_is_shown_again_after_a_restart_and_the_main_tool_is_in_hand()
+    {
+        m_Rig.Open();
+        m_Rig.Put(m_Rig.PocketSlot(3), "Stone", 12);
+        m_Rig.Put(m_Rig.PocketSlot(4), "Axe", 1);
+        m_Rig.Drag(m_Rig.PocketSlot(4), m_Rig.Place("Main Tool"));
+        m_Rig.Host.Pause(true);
+
+        m_Rig.Restart();
+        m_Rig.Host.RunFrames(2);
+
+        Assert.Equal("Stone:12", ScreenRig.Describe(m_Rig.PocketSlot(0)));
+        Assert.Equal("x12", m_Rig.PocketSlot(0).m_StackDisplayer!.Content);
+        Assert.Equal("Axe:1", ScreenRig.Describe(m_Rig.Place("Main Tool")));
+        Assert.Same(m_Rig.Place("Main Tool").CurrentItem, m_Rig.Player.EquippedItem.Get());
+    }
+}
