@@ -7,7 +7,7 @@ namespace Kelvane;
 /// The character screen: the four clothing places and the four tool places, each a container of one holder.
 /// Every change of one of them is told as the controller's EquipmentChanged.
 /// </summary>
-public class CharacterUIController : Behaviour
+public partial class CharacterUIController : Behaviour
 {
     public const string HeadName = "Head Equipment", TorsoName = "Torso Equipment", LegsName = "Legs Equipment", FeetName = "Feet Equipment";
     public const string MainToolName = "Main Tool", SecondToolName = "Second Tool", BagToolName = "Bag Tool", PocketToolName = "Pocket Tool";
@@ -23,9 +23,9 @@ public class CharacterUIController : Behaviour
 
     /// <summary>Played when a clothing or tool place receives an item.</summary>
     public SoundPlayer? _equipSound;
-    readonly List<ItemContainer> _containers = new();
-    readonly List<ItemHolder> _clothHolders = new();
-    readonly List<ItemHolder> _toolsHolders = new();
+    [NotCloned] readonly List<ItemContainer> _containers = new();
+    [NotCloned] readonly List<ItemHolder> _clothHolders = new();
+    [NotCloned] readonly List<ItemHolder> _toolsHolders = new();
     Action<ItemHolder>? m_OnEquipmentUpdated;
 
     public List<ItemHolder> ClothHolders => _clothHolders;
@@ -53,6 +53,7 @@ public class CharacterUIController : Behaviour
 
     protected override void OnDestroy()
     {
+        TearDownScreen();
         if (ReferenceEquals(s_Instance, this)) s_Instance = null;
     }
 
@@ -63,6 +64,7 @@ public class CharacterUIController : Behaviour
         m_OnEquipmentUpdated = On_EquipmentUpdated;
         SetUpPlaces(s_Cloth, _clothHolders);
         SetUpPlaces(s_Tools, _toolsHolders);
+        SetUpScreen();
     }
 
     void SetUpPlaces(string[] names, List<ItemHolder> holders)

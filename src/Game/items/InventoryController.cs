@@ -149,11 +149,11 @@ public class InventoryController : SceneSingleton<InventoryController>
         FindCollection(collection)?.RemoveItems(itemName, amount, out removed);
     }
 
-    /// <summary>Empties the holder the item came from; nothing is placed in the world.</summary>
-    public bool Try_DropItem(SavableItem? item, ItemHolder? parentHolder)
+    /// <summary>Empties the slot the item came from; nothing is placed in the world.</summary>
+    public bool Try_DropItem(SavableItem? item, Slot? parentSlot)
     {
         if (item is null) return false;
-        parentHolder?.SetItem(null);
+        parentSlot?.ItemHolder?.SetItem(null);
         return true;
     }
 
@@ -175,12 +175,15 @@ public class InventoryController : SceneSingleton<InventoryController>
     {
         var container = FindCollection(collection);
         if (container is null) return;
-        foreach (var holder in container.ItemHolders)
+        var holders = container.ItemHolders;
+        for (int i = 0; i < holders.Count; i++)
         {
-            var item = holder?.CurrentItem;
+            var item = holders[i]?.CurrentItem;
             if (item is null) continue;
-            if (item.ItemData.IsBuildable) holder!.SetItem(null);
-            else Try_DropItem(item, holder);
+            if (item.ItemData.IsBuildable) holders[i].SetItem(null);
+            else if (i < container.Slots.Count && ReferenceEquals(container.Slots[i].ItemHolder, holders[i])) Try_DropItem(item, container.Slots[i]);
+            // A collection without slots on screen: the holder is emptied all the same.
+            else if (Try_DropItem(item, null)) holders[i].SetItem(null);
         }
     }
 
@@ -235,6 +238,8 @@ public class InventoryController : SceneSingleton<InventoryController>
         if (Time.GameTime - m_LastTimeToggledInventory <= k_MinStateInterval) return false;
         m_LastTimeToggledInventory = Time.GameTime;
         State.Set((int)state);
+        var events = Engine.UI.EventSystem.Current;
+        if (events != null && !events.AlreadySelecting) events.SetSelectedGameObject(null);
         return true;
     }
 

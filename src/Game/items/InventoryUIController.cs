@@ -8,7 +8,7 @@ namespace Kelvane;
 /// The inventory screen: it owns the pocket and bag holders and gives and takes items for everybody else,
 /// pocket first, then the bag, which only counts while a backpack is worn (removing takes from it regardless).
 /// </summary>
-public class InventoryUIController : Behaviour, IStartItemsReceiver
+public partial class InventoryUIController : Behaviour, IStartItemsReceiver
 {
     const string k_Pocket = "Pocket";
     const string k_Bag = "Bag";
@@ -29,7 +29,7 @@ public class InventoryUIController : Behaviour, IStartItemsReceiver
     /// <summary>The bag's own view.</summary>
     public SceneObject? _bagView;
     public SceneObject? _bottomGroup;
-    readonly List<ItemContainer> _containers = new();
+    [NotCloned] readonly List<ItemContainer> _containers = new();
     Action? m_OnBackpackChanged;
 
     static bool IsWearingBackPack => RpgData.IsWearingBackPack.Get();
@@ -48,6 +48,7 @@ public class InventoryUIController : Behaviour, IStartItemsReceiver
     protected override void OnDestroy()
     {
         if (m_OnBackpackChanged != null) RpgData.IsWearingBackPack.RemoveChangeListener(m_OnBackpackChanged);
+        TearDownScreen();
         if (ReferenceEquals(s_Instance, this)) s_Instance = null;
     }
 
@@ -60,6 +61,7 @@ public class InventoryUIController : Behaviour, IStartItemsReceiver
         m_OnBackpackChanged = ShowBag;
         RpgData.IsWearingBackPack.AddChangeListener(m_OnBackpackChanged);
         ShowBag();
+        SetUpScreen();
     }
 
     void ShowBag()
@@ -74,9 +76,15 @@ public class InventoryUIController : Behaviour, IStartItemsReceiver
 
     ItemContainer? Container(string name)
     {
+        var found = FindContainer(name);
+        if (found is null) Log.Err("Can't find container <b>" + name + "</b>");
+        return found;
+    }
+
+    ItemContainer? FindContainer(string name)
+    {
         for (int i = 0; i < _containers.Count; i++)
             if (string.Equals(_containers[i].Name, name, StringComparison.Ordinal)) return _containers[i];
-        Log.Err("Can't find container <b>" + name + "</b>");
         return null;
     }
 

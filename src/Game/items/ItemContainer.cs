@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace Brackwood;
 
@@ -7,7 +8,7 @@ namespace Brackwood;
 /// counting and removing by name goes through here with the rules of <see cref="CollectionUtils"/>; holder i is
 /// what slot i shows.
 /// </summary>
-public class ItemContainer : Behaviour
+public partial class ItemContainer : Behaviour
 {
     static readonly ILog Log = LogManager.GetLogger("ItemContainer");
 
@@ -32,12 +33,21 @@ public class ItemContainer : Behaviour
 
     public void Setup(ItemHolder holder) => Setup(new List<ItemHolder> { holder });
 
-    /// <summary>Takes the holders in slot order and tells each which container and place it is.</summary>
+    /// <summary>
+    /// Takes the holders in slot order and shows them: one active slot per holder, made from the slot template
+    /// or reused, slot i linked with holder i. Without a template the holders are still kept (so nothing put in
+    /// them is lost) but no slots are shown, and the fault is logged.
+    /// </summary>
     public void Setup(List<ItemHolder> holders)
     {
         if (holders is null)
         {
             Log.ErrF("Container '{0}' was set up without holders.", _Name);
+            return;
+        }
+        if (SceneObject.Scene is null)
+        {
+            Log.Err("You can't create the container when the application is not playing.");
             return;
         }
         m_ItemHolders = holders;
@@ -47,6 +57,10 @@ public class ItemContainer : Behaviour
             holders[i].ParentContainerName = _Name;
             holders[i].SlotId = i;
         }
+        if (m_SlotTemplate is null && !HasAuthoredSlots())
+            Log.ErrF("You tried to create slots for this container, but the slot template is null / not assigned in the inspector! {0}", _Name);
+        else
+            CreateSlots(holders);
         m_SetUp = true;
     }
 

@@ -88,7 +88,7 @@ public class ItemDatabaseTests
     public void Json_keeps_names_kinds_values_and_recipes()
     {
         var db = TestItems.Database();
-        Assert.Equal(new[] { "Apple", "Stone", "Wood", "Axe", "Pistol", "Baked Apple", "Shirt", "Boots", "Hat", "Backpack" }, db.GetAllItemNames());
+        Assert.Equal(new[] { "Apple", "Stone", "Wood", "Axe", "Pistol", "Baked Apple", "Shirt", "Boots", "Hat", "Backpack", "Water", "Bottle" }, db.GetAllItemNames());
         var axe = db.Item("Axe");
         Assert.Equal(("Stone Axe", "axe", "Tools", 3, 1), (axe.DisplayName, axe.Icon, axe.Category, axe.Id, axe.StackSize));
         Assert.Equal(new ItemProperty.Float(100, 100), axe.FindProperty("Durability")!.Float);
@@ -105,7 +105,7 @@ public class ItemDatabaseTests
         Engine.Resources.Resources.Register(ItemDatabase.ResourcePath, TestItems.Json);
         try
         {
-            Assert.Equal(10, ItemDatabase.LoadResource().GetItemCount());
+            Assert.Equal(12, ItemDatabase.LoadResource().GetItemCount());
         }
         finally { Engine.Resources.Resources.Unregister(ItemDatabase.ResourcePath); }
         using var cap = Diagnostics.Capture();

@@ -42,7 +42,11 @@ internal static class TestItems
           { "name": "Boots", "properties": [ { "name": "Durability", "value": 1 } ] },
           { "name": "Hat" }
         ] },
-        { "name": "Backpacks", "items": [ { "name": "Backpack" } ] }
+        { "name": "Backpacks", "items": [ { "name": "Backpack" } ] },
+        { "name": "Drinks", "items": [
+          { "name": "Water", "stackSize": 5, "properties": [ { "name": "Can Consume" }, { "name": "ConsumeResult", "value": "Bottle" } ] },
+          { "name": "Bottle", "stackSize": 5 }
+        ] }
       ]
     }
     """;

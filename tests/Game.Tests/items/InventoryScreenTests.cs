@@ -1,0 +1,214 @@
+using System.Numerics;
+using Brackwood;
+using Brackwood.GUISystem;
+using Engine.Resources;
+using Engine.UI;
+using Kelvane;
+
+namespace Game.Tests.Items;
+
+public sealed class InventoryScreenTests : IDisposable
+{
+    readonly ScreenRig m_Rig;
+
+    public InventoryScreenTests()
+    {
+        Resources.Register("localization/en", """
+            { "DropItem": "Drop item", "DropItem_title": "Drop item", "DropItem_desc": "Drop this item?",
+              "RemoveItem": "Remove item", "YesKey": "Yes", "NoKey": "No", "ConsumeItemKey": "You consumed {0}." }
+            """);
+        Localizer.Reset();
+        m_Rig = new ScreenRig();
+        m_Rig.Open();
+    }
+
+    public void Dispose()
+    {
+        m_Rig.Dispose();
+        Resources.Unregister("localization/en");
+        Localizer.Reset();
+    }
+
+    bool BarShown => m_Rig.Screen._bottomGroup!.ActiveInHierarchy;
+
+    [Fact]
+    public void Clicking_a_slot_with_an_item_selects_it_and_shows_the_action_bar_an_empty_one_hides_it()
+    {
+        m_Rig.Put(m_Rig.PocketSlot(0), "Stone", 1);
+
+        m_Rig.Click(m_Rig.PocketSlot(0));
+        Assert.Same(m_Rig.PocketSlot(0), m_Rig.Screen.SelectedSlot);
+        Assert.True(m_Rig.PocketSlot(0)._selectedOverlay!.Enabled);
+        Assert.True(BarShown);
+        Assert.False(m_Rig.ActionButton(InventoryAction.Split).Interactable);
+        Assert.False(m_Rig.ActionButton(InventoryAction.Build).SceneObject.ActiveSelf);
+
+        m_Rig.Click(m_Rig.PocketSlot(1));
+        Assert.False(m_Rig.PocketSlot(0)._selectedOverlay!.Enabled);
+        Assert.False(BarShown);
+    }
+
+    [Fact]
+    public void The_screen_tells_of_pocket_slot_refreshes_only()
+    {
+        var told = new List<Slot>();
+        m_Rig.Screen.Slot_Refreshed.AddListener(told.Add);
+
+        m_Rig.Put(m_Rig.PocketSlot(4), "Stone", 2);
+        m_Rig.Put(m_Rig.Bag.Slots[0], "Stone", 2);
+
+        Assert.NotEmpty(told);
+        Assert.All(told, s => Assert.Same(m_Rig.PocketSlot(4), s));
+    }
+
+    [Theory]
+    [InlineData(7, "Stone:4", "Stone:3")]
+    [InlineData(2, "Stone:1", "Stone:1")]
+    public void Split_keeps_the_larger_half_and_puts_the_rest_in_the_first_free_pocket_holder(int count, string kept, string moved)
+    {
+        m_Rig.Put(m_Rig.PocketSlot(0), "Apple", 1);
+        m_Rig.Put(m_Rig.PocketSlot(2), "Stone", count);
+
+        m_Rig.Click(m_Rig.PocketSlot(2));
+        Assert.True(m_Rig.ActionButton(InventoryAction.Split).Interactable);
+        m_Rig.Click(m_Rig.ActionButton(InventoryAction.Split));
+
+        Assert.Equal(kept, ScreenRig.Describe(m_Rig.PocketSlot(2)));
+        Assert.Equal(moved, ScreenRig.Describe(m_Rig.PocketSlot(1)));
+        Assert.Null(m_Rig.Screen.SelectedSlot);
+        Assert.False(BarShown);
+    }
+
+    [Fact]
+    public void Using_drinks_shows_the_text_and_gives_the_result_until_the_last_unit_empties_the_slot()
+    {
+        m_Rig.Player.ConsumeItem.SetTryer(slot =>
+        {
+            slot.CurrentItem!.CurrentInStack -= 1;
+            return true;
+        });
+        var slot = m_Rig.PocketSlot(3);
+        m_Rig.Put(slot, "Water", 3);
+        m_Rig.Click(slot);
+
+        m_Rig.Click(m_Rig.ActionButton(InventoryAction.Use));
+        Assert.Equal("Water:2", ScreenRig.Describe(slot));
+        Assert.Equal("You consumed Water.", slot._consumeText!.Content);
+        Assert.True(slot._consumeText.SceneObject.ActiveSelf);
+        m_Rig.Click(m_Rig.ActionButton(InventoryAction.Use));
+        Assert.Equal(2, m_Rig.Screen.GetItemCount("Bottle"));
+
+        slot._consumeText.SceneObject.SetActive(false);
+        m_Rig.Click(m_Rig.ActionButton(InventoryAction.Use));
+        Assert.False(slot.HasItem);
+        Assert.False(slot._consumeText.SceneObject.ActiveSelf);
+        Assert.Equal(2, m_Rig.Screen.GetItemCount("Bottle"));
+        Assert.False(BarShown);
+    }
+
+    [Theory]
+    [InlineData(InventoryAction.Drop, "Drop item")]
+    [InlineData(InventoryAction.Remove, "Remove item")]
+    public void Drop_and_remove_ask_first_no_keeps_the_item_and_yes_takes_it(InventoryAction action, string title)
+    {
+        var slot = m_Rig.PocketSlot(1);
+        m_Rig.Put(slot, "Axe", 1);
+        var confirm = m_Rig.Screen.Confirmation!;
+
+        m_Rig.Click(slot);
+        m_Rig.Click(m_Rig.ActionButton(action));
+        Assert.True(confirm.IsOpen);
+        Assert.Equal(title, confirm.m_Title!.Content);
+        Assert.Equal("No", confirm.m_NoLabel!.Content);
+        m_Rig.Click(confirm.m_NoButton!);
+        Assert.False(confirm.IsOpen);
+        Assert.True(slot.HasItem);
+
+        m_Rig.Click(slot);
+        m_Rig.Click(m_Rig.ActionButton(action));
+        m_Rig.Click(confirm.m_YesButton!);
+        Assert.False(slot.HasItem);
+        Assert.False(BarShown);
+    }
+
+    [Fact]
+    public void A_confirmation_for_an_item_that_moved_meanwhile_takes_nothing()
+    {
+        var slot = m_Rig.PocketSlot(1);
+        m_Rig.Put(slot, "Axe", 1);
+        m_Rig.Click(slot);
+        m_Rig.Click(m_Rig.ActionButton(InventoryAction.Drop));
+
+        slot.ItemHolder!.SetItem(null);
+        m_Rig.Put(slot, "Stone", 4);
+        m_Rig.Screen.Confirmation!.Yes();
+
+        Assert.Equal("Stone:4", ScreenRig.Describe(slot));
+    }
+
+    [Fact]
+    public void Pressing_the_action_bar_keeps_the_slot_selected_and_closing_the_inventory_clears_it()
+    {
+        m_Rig.Put(m_Rig.PocketSlot(0), "Stone", 3);
+        m_Rig.Click(m_Rig.PocketSlot(0));
+        var bar = m_Rig.Screen._bottomGroup!.GetComponent<RectTransform>()!.ScreenRect;
+
+        m_Rig.Click(new Vector2(bar.X + 3f, bar.Center.Y)); // the bar's padding, beside the buttons
+        m_Rig.Host.Step();
+        Assert.Same(m_Rig.PocketSlot(0).SceneObject, m_Rig.Events.CurrentSelected);
+        Assert.Same(m_Rig.PocketSlot(0), m_Rig.Screen.SelectedSlot);
+
+        m_Rig.Host.RunSeconds(0.6f);
+        Assert.True(m_Rig.Controller.SetState.Try(ET.InventoryState.Closed));
+        Assert.Null(m_Rig.Events.CurrentSelected);
+        Assert.Null(m_Rig.Screen.SelectedSlot);
+        Assert.False(m_Rig.Screen._window!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Holding_a_press_shows_the_item_info_and_releasing_or_dragging_away_hides_it()
+    {
+        var popup = m_Rig.Root.GetComponentInChildren<ItemInfoPopup>(includeInactive: true)!;
+        m_Rig.Put(m_Rig.PocketSlot(0), "Axe", 1);
+        var centre = ScreenRig.CentreOf(m_Rig.PocketSlot(0));
+
+        m_Rig.MoveTo(centre);
+        m_Rig.Press();
+        Assert.False(popup.IsShown);
+        m_Rig.Host.RunSeconds(0.5f);
+        Assert.True(popup.IsShown);
+        Assert.Equal("Stone Axe", popup.m_Name!.Content);
+        Assert.Equal("Durability: 100", popup.m_Description!.Content);
+        m_Rig.Release();
+        Assert.False(popup.IsShown);
+
+        m_Rig.Press();
+        m_Rig.MoveTo(centre + new Vector2(30f, 0f)); // beyond a quarter of the slot's width
+        m_Rig.MoveTo(centre + new Vector2(60f, 0f));
+        m_Rig.Host.RunSeconds(0.5f);
+        Assert.False(popup.IsShown);
+        m_Rig.Release();
+    }
+}
+
+public sealed class InventoryToggleTests
+{
+    [Fact]
+    public void The_inventory_input_opens_the_screens_with_a_free_cursor_and_closes_them_again()
+    {
+        using var rig = new ScreenRig(withInput: true);
+        Engine.Input.Input.CursorLocked = true;
+        Assert.False(rig.Screen._window!.ActiveSelf);
+
+        rig.Tap(Engine.Input.KeyCode.Tab);
+        Assert.False(rig.Controller.IsClosed);
+        Assert.True(rig.Screen._window.ActiveSelf);
+        Assert.False(Engine.Input.Input.CursorLocked);
+
+        rig.Host.RunSeconds(0.6f);
+        rig.Tap(Engine.Input.KeyCode.Tab);
+        Assert.True(rig.Controller.IsClosed);
+        Assert.False(rig.Screen._window.ActiveSelf);
+        Assert.True(Engine.Input.Input.CursorLocked);
+    }
+}
