@@ -29,6 +29,7 @@ internal static class PhysicsWorld
     static int s_NextColliderId;
     static int s_AddedShapes;
     static RandomStream s_TreeRandom = new(1);
+    static readonly Func<double> s_NextTreeRandom = () => s_TreeRandom.Value;
 
     /// <summary>After this many new shapes (a scene load), the tree is rebuilt once before the next step.</summary>
     const int RebuildTreeAfter = 1000;
@@ -319,8 +320,7 @@ internal static class PhysicsWorld
     {
         if (s_World == null || s_AddedShapes < RebuildTreeAfter) return;
         s_AddedShapes = 0;
-        var random = s_TreeRandom;
-        s_World.DynamicTree.Optimize(() => random.Value, 1, 1f, false);
+        s_World.DynamicTree.Optimize(s_NextTreeRandom, 1, 1f, false);
     }
 
     public static void SyncTransforms()
