@@ -2,7 +2,7 @@ using Brackwood;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
-using Game.Tests.persistence;
+using Game.Tests.Persistence;
 using Kelvane.Core;
 using Kelvane.Storage;
 

@@ -5,7 +5,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Maths;
 using Engine.Storage;
-using Game.Tests.persistence;
+using Game.Tests.Persistence;
 using Kelvane;
 using Kelvane.Core;
 using MarrowCove.Content;
