@@ -26,7 +26,7 @@ public static class PhysicsBenchmark
         using var host = new HeadlessHost();
         var random = new RandomStream(7);
         var clock = Stopwatch.StartNew();
-        var terrain = BuildTerrain(out var collider);
+        var terrain = BuildTerrain();
         double terrainMs = clock.Elapsed.TotalMilliseconds;
         PlaceColliders(terrain, random, 2000);
         host.RunFrames(3);
@@ -107,7 +107,7 @@ public static class PhysicsBenchmark
         rows.Add(("Frame with fixed steps", frame.Micros, frame.Bytes, "", "2,000 statics + character, 1/60 s frame"));
 
         Console.WriteLine();
-        Console.WriteLine($"Physics on a {Size:F0} m terrain ({collider.IsRegistered}: {TriangleCount(terrain)} triangles, built in {terrainMs:F0} ms), " +
+        Console.WriteLine($"Physics on a {Size:F0} m terrain ({TriangleCount(terrain):N0} triangles, collider ready in {terrainMs:F0} ms), " +
                           $"2,000 static colliders, grid baked in {bakeMs:F0} ms");
         Console.WriteLine($"{"Operation",-26} {"Median",12} {"Allocated",12} {"Target",10}  Notes");
         foreach (var row in rows)
@@ -118,7 +118,7 @@ public static class PhysicsBenchmark
 
     static int TriangleCount(Terrain t) => (t.Data!.Resolution - 1) * (t.Data.Resolution - 1) * 2;
 
-    static Terrain BuildTerrain(out TerrainCollider collider)
+    static Terrain BuildTerrain()
     {
         int res = 257;
         var data = new TerrainData(res, new Vector3(Size, 30f, Size));
@@ -130,7 +130,7 @@ public static class PhysicsBenchmark
         var obj = new SceneObject("Terrain") { Layer = Layers.NameToLayer("TerrainLayer") };
         var terrain = obj.AddComponent<Terrain>();
         terrain.Data = data;
-        collider = obj.AddComponent<TerrainCollider>();
+        obj.AddComponent<TerrainCollider>();
         return terrain;
     }
 

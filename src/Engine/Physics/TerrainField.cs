@@ -34,6 +34,8 @@ internal sealed class TerrainField
     {
         Owner = owner;
         Body = body;
+        Data = data;
+        DataVersion = data.Version;
         m_Origin = origin;
         m_Res = data.Resolution;
         m_Cells = m_Res - 1;
@@ -72,6 +74,9 @@ internal sealed class TerrainField
 
     public TerrainCollider Owner { get; }
     public RigidBody Body { get; }
+    public TerrainData Data { get; }
+    /// <summary>The heights' version when they were read: an edited terrain is read again.</summary>
+    public int DataVersion { get; }
 
     public Bounds Bounds => Bounds.FromMinMax(new Vector3(m_Origin.X, m_MinY, m_Origin.Z),
         new Vector3(m_Origin.X + m_Cells * m_CellX, m_MaxY, m_Origin.Z + m_Cells * m_CellZ));

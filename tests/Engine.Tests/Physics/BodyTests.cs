@@ -211,4 +211,26 @@ public class BodyTests
         Assert.Equal(y, box.Transform.Position.Y, 1e-4f);
         Assert.True(PhysicsApi.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 20f));
     }
+
+    [Fact]
+    public void The_same_scene_plays_out_identically_twice()
+    {
+        static Vector3[] Run()
+        {
+            using var host = new HeadlessHost();
+            var data = PhysicsScene.TerrainData(33, new Vector3(32, 10, 32), (x, z) => 1f + 0.1f * x + 0.05f * z);
+            PhysicsScene.Terrain(Vector3.Zero, data);
+            var bodies = new List<Rigidbody>();
+            for (int i = 0; i < 12; i++)
+            {
+                var rb = DropBox(new Vector3(8 + i % 4 * 1.3f, 6 + i * 0.7f, 8 + i / 4 * 1.3f));
+                rb.AngularVelocity = new Vector3(i, 0, -i) * 0.3f;
+                bodies.Add(rb);
+            }
+            host.RunSeconds(4f);
+            return bodies.Select(b => b.Transform.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
 }
