@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
 using MarrowCove.App;
+using MarrowCove.Content.Demo;
 
 var options = Options.Parse(args, out var error);
 if (options == null)
@@ -19,15 +20,19 @@ AppPaths.UseDirectory(options.DataDir);
 Diagnostics.OpenLogFile(AppPaths.PathOf("marrowcove.log"));
 if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
 
-// Until the island exists the game scene is empty.
+// Until the island exists the game scene is empty and the window shows the demonstration scene.
 const string GameScene = "GameNewSceneMarrowCove";
 SceneManager.Register(GameScene, (Scene _) => { });
 
 try
 {
     if (options.Headless) return HeadlessRun.Run(options, GameScene);
-    Console.Error.WriteLine("The window is not built yet: use --headless --frames N");
-    return 2;
+    DesktopRun.RegisterScenes = () =>
+    {
+        SceneManager.Register(GameScene, (Scene _) => { });
+        DemoScene.Register();
+    };
+    return DesktopRun.Run(options, DemoScene.Name);
 }
 finally
 {
