@@ -66,6 +66,10 @@ public sealed class DesktopHost : IDisposable
 
     public int FramesRun { get; private set; }
 
+    /// <summary>When set, the next frame's pixels are kept in <see cref="LastCapture"/>.</summary>
+    public bool CaptureNextFrame { get; set; }
+    public CapturedFrame? LastCapture { get; private set; }
+
     /// <summary>Set by the drawing when a screenshot was asked for; false if saving failed.</summary>
     public bool ScreenshotSaved { get; private set; }
 
@@ -120,6 +124,11 @@ public sealed class DesktopHost : IDisposable
         {
             Renderer.RenderCameras();
             Overlay.Draw();
+            if (CaptureNextFrame)
+            {
+                CaptureNextFrame = false;
+                LastCapture = CapturedFrame.FromScreen();
+            }
             if (m_ScreenshotPending)
             {
                 m_ScreenshotPending = false;

@@ -25,6 +25,7 @@ public sealed class DemoSceneInfo
     public required Vector3 MonolithSize;
     public required Terrain Terrain;
     public required ParticleEffect Fire;
+    public required Light FireLight;
 }
 
 /// <summary>
@@ -171,6 +172,7 @@ public static class DemoScene
             MonolithSize = monoSize,
             Terrain = terrain,
             Fire = fire,
+            FireLight = light,
         };
     }
 
