@@ -44,9 +44,9 @@ public static class DemoIsland
     public static readonly TerrainColoring Coloring = (height, steep, p) =>
     {
         float n = Noise.Perlin(p.X * 0.15f, p.Z * 0.15f);
-        if (height < SeaLevel - 0.6f) return new Rgba(0.72f, 0.66f, 0.46f) * (0.9f + 0.1f * n);
-        if (height < SeaLevel + 1.1f) return new Rgba(0.9f, 0.82f, 0.58f) * (0.94f + 0.08f * n);
-        if (steep > 34f) return new Rgba(0.5f, 0.48f, 0.44f) * (0.9f + 0.15f * n);
+        if (height < SeaLevel - 0.6f) return DemoArt.Shade(new Rgba(0.72f, 0.66f, 0.46f), 0.9f + 0.1f * n);
+        if (height < SeaLevel + 1.1f) return DemoArt.Shade(new Rgba(0.9f, 0.82f, 0.58f), 0.94f + 0.08f * n);
+        if (steep > 34f) return DemoArt.Shade(new Rgba(0.5f, 0.48f, 0.44f), 0.9f + 0.15f * n);
         var grass = Rgba.Lerp(new Rgba(0.36f, 0.52f, 0.22f), new Rgba(0.25f, 0.42f, 0.19f), n);
         return Rgba.Lerp(grass, new Rgba(0.45f, 0.5f, 0.32f), Mathx.Clamp01((height - 18f) / 12f));
     };

@@ -74,8 +74,8 @@ public static class DemoScene
 
         // Terrain centred on the origin.
         var data = DemoIsland.Heights();
-        data.TreePrototypes.Add(new TreePrototype { Name = "Pine", Mesh = DemoArt.PineTree() });
-        data.TreePrototypes.Add(new TreePrototype { Name = "Leaf", Mesh = DemoArt.LeafTree() });
+        data.TreePrototypes.Add(new TreePrototype { Name = "Pine", Mesh = DemoArt.PineTree(), FarMesh = DemoArt.PineTreeFar() });
+        data.TreePrototypes.Add(new TreePrototype { Name = "Leaf", Mesh = DemoArt.LeafTree(), FarMesh = DemoArt.LeafTreeFar() });
         DemoIsland.PlantTrees(data, s.TreeCount, s.Seed);
         var terrainObject = NewObject(scene, "Terrain");
         terrainObject.Layer = Layers.NameToLayer("TerrainLayer");

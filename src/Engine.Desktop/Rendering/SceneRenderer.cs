@@ -23,7 +23,6 @@ public sealed class SceneRenderer : IDisposable
 {
     readonly GpuMeshes m_Meshes = new();
     readonly ShaderProgram m_Lit;
-    readonly ShaderProgram m_LitInstanced;
     readonly ShaderProgram m_Outline;
     readonly ShaderProgram m_Sky;
     readonly FrameLighting m_Lighting = new();
@@ -52,10 +51,9 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         m_Lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        m_LitInstanced = new ShaderProgram(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanceTransform");
         m_Outline = new ShaderProgram(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         m_Sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        m_Terrain = new TerrainDrawer(m_Meshes, m_Lit, m_LitInstanced);
+        m_Terrain = new TerrainDrawer(m_Meshes, m_Lit);
     }
 
     /// <summary>Draws all cameras into the current frame (between BeginDrawing and EndDrawing).</summary>
@@ -94,7 +92,7 @@ public sealed class SceneRenderer : IDisposable
         var t = camera.Transform;
         m_Lighting.Gather(t.Position);
         float time = Time.GameTime;
-        foreach (var p in (ReadOnlySpan<ShaderProgram>)[m_Lit, m_LitInstanced, m_Outline])
+        foreach (var p in (ReadOnlySpan<ShaderProgram>)[m_Lit, m_Outline])
         {
             m_Lighting.Apply(p);
             p.Set(p.Loc("time"), time);
@@ -108,15 +106,17 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(RaylibSpace.Camera(camera));
-        if (drawSky) DrawSky(camera, sky!, skyTop, skyHorizon);
 
         float visible = MathF.Min(camera.FarClipPlane, RenderSettings.FogOpaqueDistance);
         var frustum = Frustum.FromCamera(camera, visible);
         int mask = camera.CullingMask;
         var eye = t.Position;
 
-        Stats.TerrainChunks += m_Terrain.Draw(frustum, mask, eye, visible, ref Stats.Trees);
+        // Roughly near to far, sky last: software rasterisers skip what the depth test hides, and the
+        // fragment work is what costs.
         DrawRenderers(frustum, mask, eye);
+        Stats.TerrainChunks += m_Terrain.Draw(frustum, mask, eye, visible, ref Stats.Trees);
+        if (drawSky) DrawSky(camera, sky!, skyTop, skyHorizon);
         DrawTransparent();
         DrawWater();
         Stats.Particles += m_Particles.Draw(m_Effects, m_Lighting, RaylibSpace.Camera(camera));
@@ -141,13 +141,12 @@ public sealed class SceneRenderer : IDisposable
         m_Sky.Set(m_Sky.Loc("sunDirection"), m_Lighting.SunDirection);
         m_Sky.Set(m_Sky.Loc("sunColor"), m_Lighting.SunColor);
         m_Sky.Set(m_Sky.Loc("sunSize"), sky.HasFloat(SkyMaterial.SunSize) ? sky.GetFloat(SkyMaterial.SunSize) : 1f);
+        // The dome sits at the far plane and fills only what nothing else covered.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(dome, m_Sky.Material, model);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
 
@@ -275,8 +274,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (m_WaterMeshes.TryGetValue(w, out var cached) && cached.Size == w.Size) return cached.Mesh;
         if (cached.Mesh != null) m_Meshes.Forget(cached.Mesh);
-        // Cells of about 4 m: fine enough for the waves, few enough to cost nothing.
-        int cells = Math.Clamp((int)(MathF.Max(w.Size.X, w.Size.Y) / 4f), 1, 100);
+        // Cells of about 16 m: the swell is long, and vertices are what software rendering pays for.
+        int cells = Math.Clamp((int)(MathF.Max(w.Size.X, w.Size.Y) / 16f), 1, 64);
         var mesh = MeshBuilder.Plane(w.Size.X, w.Size.Y, cells, Rgba.White, "Water");
         m_WaterMeshes[w] = (mesh, w.Size);
         return mesh;
@@ -287,7 +286,6 @@ public sealed class SceneRenderer : IDisposable
         m_Terrain.Dispose();
         m_Meshes.Dispose();
         m_Lit.Dispose();
-        m_LitInstanced.Dispose();
         m_Outline.Dispose();
         m_Sky.Dispose();
     }

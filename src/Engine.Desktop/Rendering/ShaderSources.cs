@@ -30,7 +30,6 @@ internal static class ShaderSources
         """;
 
     public static readonly string LitVertex = "#version 330\nuniform mat4 matModel;\n#define MODEL matModel\n" + LitVertexBody;
-    public static readonly string LitInstancedVertex = "#version 330\nin mat4 instanceTransform;\n#define MODEL instanceTransform\n" + LitVertexBody;
 
     public static readonly string LitFragment = $$"""
         #version 330
@@ -140,7 +139,9 @@ internal static class ShaderSources
         void main()
         {
             direction = vertexPosition;
-            gl_Position = matProjection * matView * (matModel * vec4(vertexPosition, 1.0));
+            vec4 clip = matProjection * matView * (matModel * vec4(vertexPosition, 1.0));
+            // Just inside the far plane: behind everything, never clipped.
+            gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
         }
         """;
 

@@ -7,8 +7,7 @@ using EngineMesh = Engine.Rendering.Mesh;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// Terrains as culled chunk meshes, and their trees drawn one instanced call per tree kind. Tree matrices are
-/// rebuilt every frame from the terrain's instances, so a tree hidden by a zero scale vanishes at once.
+/// Terrains as culled chunk meshes, nearest first, and their trees as merged batches (<see cref="TreeBatches"/>).
 /// </summary>
 internal sealed class TerrainDrawer : IDisposable
 {
@@ -21,15 +20,20 @@ internal sealed class TerrainDrawer : IDisposable
     }
 
     readonly GpuMeshes m_Meshes;
-    readonly ShaderProgram m_Lit, m_Instanced;
+    readonly ShaderProgram m_Lit;
     readonly Dictionary<Terrain, Chunks> m_Chunks = new(ReferenceEqualityComparer.Instance);
-    Matrix4x4[] m_Instances = new Matrix4x4[1024];
+    readonly Dictionary<Terrain, TreeBatches> m_Trees = new(ReferenceEqualityComparer.Instance);
+    readonly Action<Raylib_cs.Mesh> m_DrawTrees;
 
-    public TerrainDrawer(GpuMeshes meshes, ShaderProgram lit, ShaderProgram instanced)
+    public TerrainDrawer(GpuMeshes meshes, ShaderProgram lit)
     {
         m_Meshes = meshes;
         m_Lit = lit;
-        m_Instanced = instanced;
+        m_DrawTrees = gpu =>
+        {
+            m_Lit.Diffuse = Color.White;
+            Raylib.DrawMesh(gpu, m_Lit.Material, Matrix4x4.Identity);
+        };
     }
 
     /// <summary>Draws the terrains the camera sees; returns the chunks drawn and adds the trees drawn.</summary>
@@ -43,23 +47,54 @@ internal sealed class TerrainDrawer : IDisposable
             var data = terrain.Data;
             if (data == null || (mask & (1 << terrain.SceneObject.Layer)) == 0 || !terrain.SceneObject.IsLive) continue;
             var chunks = ChunksOf(terrain, data);
+            if (terrain.DrawTrees) trees += TreesOf(terrain).Draw(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance), m_DrawTrees);
             var origin = terrain.Transform.Position;
             var model = RaylibSpace.Transform(Matrix4x4.CreateTranslation(origin));
             m_Lit.Diffuse = Color.White;
             m_Lit.Set(m_Lit.Loc("emission"), Vector3.Zero);
-            for (int c = 0; c < chunks.Meshes.Count; c++)
+            m_Lit.Set(m_Lit.Loc("facetNormals"), 1f);
+            int visibleChunks = SortChunks(chunks, origin, frustum, eye, visible);
+            for (int c = 0; c < visibleChunks; c++)
             {
-                var mesh = chunks.Meshes[c];
-                var b = mesh.Bounds;
-                b.Center += origin;
-                if (!frustum.Intersects(b) || b.SqrDistance(eye) > visible * visible) continue;
-                if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
+                if (!m_Meshes.TryGet(chunks.Meshes[m_Order[c]], out var gpu)) continue;
                 Raylib.DrawMesh(gpu, m_Lit.Material, model);
                 drawn++;
             }
-            if (terrain.DrawTrees) trees += DrawTrees(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance));
+            Rlgl.DrawRenderBatchActive();
+            m_Lit.Set(m_Lit.Loc("facetNormals"), 0f);
         }
         return drawn;
+    }
+
+    int[] m_Order = new int[16];
+    float[] m_OrderDistance = new float[16];
+
+    /// <summary>The visible chunks' indices in m_Order, nearest first.</summary>
+    int SortChunks(Chunks chunks, Vector3 origin, in Frustum frustum, Vector3 eye, float visible)
+    {
+        int n = 0;
+        if (m_Order.Length < chunks.Meshes.Count)
+        {
+            m_Order = new int[chunks.Meshes.Count];
+            m_OrderDistance = new float[chunks.Meshes.Count];
+        }
+        for (int c = 0; c < chunks.Meshes.Count; c++)
+        {
+            var b = chunks.Meshes[c].Bounds;
+            b.Center += origin;
+            float d = b.SqrDistance(eye);
+            if (!frustum.Intersects(b) || d > visible * visible) continue;
+            int j = n++;
+            while (j > 0 && m_OrderDistance[j - 1] > d)
+            {
+                m_Order[j] = m_Order[j - 1];
+                m_OrderDistance[j] = m_OrderDistance[j - 1];
+                j--;
+            }
+            m_Order[j] = c;
+            m_OrderDistance[j] = d;
+        }
+        return n;
     }
 
     Chunks ChunksOf(Terrain terrain, TerrainData data)
@@ -75,41 +110,15 @@ internal sealed class TerrainDrawer : IDisposable
         return c;
     }
 
-    int DrawTrees(Terrain terrain, TerrainData data, in Frustum frustum, Vector3 eye, float maxDistance)
+    TreeBatches TreesOf(Terrain terrain)
     {
-        int total = 0;
-        var instances = data.TreeInstances;
-        var prototypes = data.TreePrototypes;
-        var origin = terrain.Transform.Position;
-        var size = data.Size;
-        float maxSq = maxDistance * maxDistance;
-        for (int p = 0; p < prototypes.Count; p++)
-        {
-            var proto = prototypes[p];
-            if (proto.Mesh == null || !m_Meshes.TryGet(proto.Mesh, out var gpu)) continue;
-            var mb = proto.Mesh.Bounds;
-            float radius = mb.Extents.Length() + mb.Center.Length();
-            int count = 0;
-            for (int i = 0; i < instances.Count; i++)
-            {
-                var tree = instances[i];
-                if (tree.PrototypeIndex != p || tree.WidthScale <= 0f || tree.HeightScale <= 0f) continue;
-                var pos = origin + tree.Position * size;
-                if (Vector3.DistanceSquared(pos, eye) > maxSq) continue;
-                float scale = MathF.Max(tree.WidthScale, tree.HeightScale);
-                if (!frustum.Intersects(pos + new Vector3(0f, mb.Center.Y * tree.HeightScale, 0f), radius * scale)) continue;
-                var world = Matrix4x4.CreateScale(tree.WidthScale, tree.HeightScale, tree.WidthScale) *
-                            Matrix4x4.CreateRotationY(tree.Rotation * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(pos);
-                if (count == m_Instances.Length) Array.Resize(ref m_Instances, count * 2);
-                m_Instances[count++] = RaylibSpace.Transform(world);
-            }
-            if (count == 0) continue;
-            m_Instanced.Diffuse = GpuMeshes.ToColor(proto.Material?.Color ?? Rgba.White);
-            Raylib.DrawMeshInstanced(gpu, m_Instanced.Material, m_Instances, count);
-            total += count;
-        }
-        return total;
+        if (!m_Trees.TryGetValue(terrain, out var t)) m_Trees[terrain] = t = new TreeBatches(m_Meshes);
+        return t;
     }
 
-    public void Dispose() => m_Chunks.Clear();
+    public void Dispose()
+    {
+        m_Chunks.Clear();
+        m_Trees.Clear();
+    }
 }

@@ -116,7 +116,8 @@ public sealed class MeshBuilder
         return b.ToMesh(name);
     }
 
-    public void AddFrustum(Vector3 basePoint, float bottomRadius, float topRadius, float height, int segments, Rgba color)
+    /// <summary>Leave out <paramref name="bottomCap"/> where nothing sees it from below (tree crowns, trunks in the ground).</summary>
+    public void AddFrustum(Vector3 basePoint, float bottomRadius, float topRadius, float height, int segments, Rgba color, bool bottomCap = true)
     {
         segments = Math.Clamp(segments, 3, 128);
         var top = basePoint + new Vector3(0f, height, 0f);
@@ -136,7 +137,7 @@ public sealed class MeshBuilder
                 AddTriangleFacing(top, t0, t1, Vector3.UnitY, color);
             }
             else AddTriangleFacing(b0, b1, top, out_ + Vector3.UnitY * (bottomRadius / MathF.Max(height, 1e-4f)), color);
-            if (bottomRadius > 1e-5f) AddTriangleFacing(basePoint, b0, b1, -Vector3.UnitY, color);
+            if (bottomCap && bottomRadius > 1e-5f) AddTriangleFacing(basePoint, b0, b1, -Vector3.UnitY, color);
         }
     }
 

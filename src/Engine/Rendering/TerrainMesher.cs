@@ -7,12 +7,15 @@ namespace Engine.Rendering;
 public delegate Rgba TerrainColoring(float height, float steepness, Vector3 localPoint);
 
 /// <summary>
-/// Cuts a terrain's height grid into flat-shaded chunk meshes (local to the terrain's corner), small enough
-/// for 16-bit indices and for culling chunk by chunk.
+/// Cuts a terrain's height grid into chunk meshes (local to the terrain's corner) that share their corners,
+/// small enough for 16-bit indices and for culling chunk by chunk. The renderer lights terrain per facet, so
+/// it still looks low-poly while costing a sixth of the corners of separate triangles.
 /// </summary>
 public static class TerrainMesher
 {
     public const int DefaultChunkCells = 64;
+    /// <summary>(n + 1)² corners must fit 16-bit indices.</summary>
+    public const int MaxChunkCells = 254;
 
     public static readonly TerrainColoring DefaultColoring = (h, steep, _) =>
         steep > 38f ? new Rgba(0.45f, 0.42f, 0.38f) :
@@ -22,7 +25,7 @@ public static class TerrainMesher
     public static List<Mesh> BuildChunks(TerrainData data, TerrainColoring? coloring = null, int chunkCells = DefaultChunkCells)
     {
         coloring ??= DefaultColoring;
-        chunkCells = Math.Clamp(chunkCells, 4, 100); // 100² cells × 6 corners stays below 65,536
+        chunkCells = Math.Clamp(chunkCells, 4, MaxChunkCells);
         int cells = data.Resolution - 1;
         var chunks = new List<Mesh>();
         for (int cz = 0; cz < cells; cz += chunkCells)
@@ -33,34 +36,50 @@ public static class TerrainMesher
 
     public static Mesh BuildChunk(TerrainData data, int x0, int z0, int countX, int countZ, TerrainColoring coloring)
     {
-        var b = new MeshBuilder();
         float sx = data.CellSizeX, sz = data.CellSizeZ, sy = data.Size.Y;
-        Vector3 P(int x, int z) => new(x * sx, data.GetHeight(x, z) * sy, z * sz);
-        for (int z = z0; z < z0 + countZ; z++)
-        for (int x = x0; x < x0 + countX; x++)
+        int w = countX + 1, h = countZ + 1;
+        var vertices = new Vector3[w * h];
+        var normals = new Vector3[w * h];
+        var colours = new Rgba[w * h];
+        for (int z = 0; z < h; z++)
+        for (int x = 0; x < w; x++)
         {
-            var a = P(x, z); var bb = P(x + 1, z); var c = P(x + 1, z + 1); var d = P(x, z + 1);
-            // Alternate the diagonal so the facets don't all lean one way.
-            if (((x + z) & 1) == 0)
+            int gx = x0 + x, gz = z0 + z;
+            var p = new Vector3(gx * sx, data.GetHeight(gx, gz) * sy, gz * sz);
+            var n = data.NormalLocal(p.X, p.Z);
+            int i = z * w + x;
+            vertices[i] = p;
+            normals[i] = n;
+            colours[i] = coloring(p.Y, MathF.Acos(Math.Clamp(n.Y, -1f, 1f)) * 180f / MathF.PI, p);
+        }
+        var indices = new int[countX * countZ * 6];
+        int k = 0;
+        for (int z = 0; z < countZ; z++)
+        for (int x = 0; x < countX; x++)
+        {
+            int a = z * w + x, b = a + 1, d = a + w, c = d + 1;
+            // Front faces up: Cross(c − a, b − a) points along +Y. The diagonal alternates so facets don't all lean one way.
+            if (((x0 + x + z0 + z) & 1) == 0)
             {
-                Tri(b, a, bb, c, coloring);
-                Tri(b, a, c, d, coloring);
+                indices[k++] = a; indices[k++] = c; indices[k++] = b;
+                indices[k++] = a; indices[k++] = d; indices[k++] = c;
             }
             else
             {
-                Tri(b, a, bb, d, coloring);
-                Tri(b, bb, c, d, coloring);
+                indices[k++] = a; indices[k++] = d; indices[k++] = b;
+                indices[k++] = b; indices[k++] = d; indices[k++] = c;
             }
         }
-        return b.ToMesh($"Terrain chunk {x0},{z0}");
-    }
-
-    static void Tri(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, TerrainColoring coloring)
-    {
-        var n = Vector3.Cross(c1 - a, c2 - a);
-        if (n.Y < 0f) { (c1, c2) = (c2, c1); n = -n; }
-        var centre = (a + c1 + c2) / 3f;
-        float steep = MathF.Acos(Math.Clamp(Vector3.Normalize(n).Y, -1f, 1f)) * 180f / MathF.PI;
-        b.AddTriangle(a, c1, c2, coloring(centre.Y, steep, centre));
+        var mesh = new Mesh
+        {
+            Name = $"Terrain chunk {x0},{z0}",
+            Vertices = vertices,
+            Normals = normals,
+            Colors = colours,
+            UV = new Vector2[vertices.Length],
+            Indices = indices,
+        };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 }
