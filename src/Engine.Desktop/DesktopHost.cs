@@ -24,7 +24,7 @@ public sealed class DesktopHost : IDisposable
     bool m_ScreenshotPending;
 
     public SceneRenderer Renderer { get; }
-    public FrameOverlay Overlay { get; } = new();
+    public FrameOverlay Overlay { get; }
 
     /// <summary>Whether a window can be opened here; raylib crashes the process when there is no display.</summary>
     public static bool HasDisplay() =>
@@ -60,6 +60,7 @@ public sealed class DesktopHost : IDisposable
             AudioOutput.Current = m_Audio;
         }
         Renderer = new SceneRenderer();
+        Overlay = new FrameOverlay();
         m_Render = DrawFrame;
         m_Focused = Raylib.IsWindowFocused();
     }

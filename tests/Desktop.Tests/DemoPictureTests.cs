@@ -124,3 +124,35 @@ public class DemoPictureTests
         return count;
     }
 }
+
+public class DemoInterfaceTests
+{
+    [DisplayFact]
+    public void The_panel_title_is_drawn_as_light_text_on_the_dark_panel()
+    {
+        using var window = new DemoWindow();
+        var frame = window.Capture();
+        var ui = window.Scene.Interface;
+
+        var title = ui.Title.RectTransform.ScreenRect;
+        var laid = ui.Title.GetLayout(title.Width, title.Height, ui.Title.FontSize);
+        // Where the words are, and the empty panel to their right.
+        int inkInWords = CountInk(frame, (int)title.X, (int)title.Y, (int)laid.ContentWidth, (int)title.Height);
+        var panel = ui.Panel.RectTransform.ScreenRect;
+        int right = (int)(title.X + laid.ContentWidth) + 12;
+        int inkBeside = CountInk(frame, right, (int)title.Y, (int)panel.XMax - 12 - right, (int)title.Height);
+
+        Assert.True(inkInWords > 150, $"{inkInWords} text pixels in the title");
+        Assert.True(inkBeside < 5, $"{inkBeside} bright pixels on the empty panel");
+        Assert.True(frame.Brightness((int)panel.XMax - 20, (int)panel.Y + 20, 2) < 90, "the panel is not dark");
+    }
+
+    static int CountInk(Engine.Desktop.CapturedFrame frame, int x0, int y0, int w, int h)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+        for (int x = x0; x < x0 + w; x++)
+            if (frame.Brightness(x, y, 0) > 170) n++;
+        return n;
+    }
+}

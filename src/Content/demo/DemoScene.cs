@@ -26,6 +26,7 @@ public sealed class DemoSceneInfo
     public required Terrain Terrain;
     public required ParticleEffect Fire;
     public required Light FireLight;
+    public required DemoPanel.Parts Interface;
 }
 
 /// <summary>
@@ -173,6 +174,7 @@ public static class DemoScene
             Terrain = terrain,
             Fire = fire,
             FireLight = light,
+            Interface = DemoPanel.Build(scene),
         };
     }
 
