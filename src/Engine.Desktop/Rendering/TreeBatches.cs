@@ -12,7 +12,7 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class TreeBatches
 {
-    public const float CellSize = 32f;
+    public const float CellSize = 12f;
 
     sealed class Cell
     {
