@@ -1,8 +1,7 @@
 using BenchmarkDotNet.Running;
 using MarrowCove.Benchmarks;
 
-// "render" opens a window and measures frames per second; everything else goes to BenchmarkDotNet.
-if (args.Length > 0 && args[0] == "render") return RenderBenchmark.Run(args[1..]);
-
-BenchmarkSwitcher.FromAssembly(typeof(RenderBenchmark).Assembly).Run(args);
-return 0;
+// `-- frame`, `-- physics`, … run a table benchmark (a plain timed loop that prints one table);
+// anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && TableBenchmarks.TryRun(args[0], args[1..])) return;
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

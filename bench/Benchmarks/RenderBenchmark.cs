@@ -12,9 +12,11 @@ namespace MarrowCove.Benchmarks;
 /// full circle so that every direction (the dense woods as well as the open sea) is measured.
 /// Run: xvfb-run -a dotnet run -c Release --project bench/Benchmarks -- render [--trees N] [--frames N] [--window WxH]
 /// </summary>
-public static class RenderBenchmark
+public sealed class RenderBenchmark : ITableBenchmark
 {
-    public static int Run(string[] args)
+    public string Name => "render";
+
+    public void Run(string[] args)
     {
         int trees = 2000, frames = 720, width = 1280, height = 720;
         for (int i = 0; i + 1 < args.Length; i += 2)
@@ -32,7 +34,7 @@ public static class RenderBenchmark
         if (!DesktopHost.HasDisplay())
         {
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
-            return DesktopHost.NoDisplayExitCode;
+            return;
         }
         frames = Math.Max(60, frames);
 
@@ -86,6 +88,5 @@ public static class RenderBenchmark
             | managed bytes allocated per frame | {{allocated / (double)frames:0}} |
             | target | ≥ 60 fps: {{(fps >= 60 ? "met" : "NOT met")}} |
             """));
-        return 0;
     }
 }

@@ -27,10 +27,28 @@ public static class HeadlessRun
         }
         long measured = frames - warmup;
         double perFrame = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAfterWarmup) / (double)measured : 0;
+        int extra = FinishDownload(host, wall);
         host.Quit();
         wall.Stop();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {frames}  simulated {Time.GameTime:0.00} s  wall {wall.Elapsed.TotalSeconds:0.000} s  allocated {perFrame:0} B/frame after {warmup} warm-up frames"));
+            $"frames {frames}{(extra > 0 ? $" (+{extra} for the configuration download)" : "")}  simulated {Time.GameTime:0.00} s  wall {wall.Elapsed.TotalSeconds:0.000} s  allocated {perFrame:0} B/frame after {warmup} warm-up frames"));
         return 0;
+    }
+
+    /// <summary>
+    /// Headless frames run far faster than real time, so the run's configuration download (a real transfer) may
+    /// still be under way; it is given frames until it ends, at most its time-out.
+    /// </summary>
+    static int FinishDownload(HeadlessHost host, Stopwatch wall)
+    {
+        int extra = 0;
+        var limit = wall.Elapsed + Engine.Web.WebRequest.DefaultTimeout + TimeSpan.FromSeconds(1);
+        while (Kelvane.Core.AppModel.DownloadState == Kelvane.Core.ModelDownloadState.Running && wall.Elapsed < limit)
+        {
+            host.Step();
+            extra++;
+            Thread.Sleep(1);
+        }
+        return extra;
     }
 }

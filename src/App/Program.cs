@@ -20,18 +20,24 @@ AppPaths.UseDirectory(options.DataDir);
 Diagnostics.OpenLogFile(AppPaths.PathOf("marrowcove.log"));
 if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
 
-// Until the island exists the game scene is empty and the window shows the demonstration scene.
+// The built-in documents (game state, initial buildings, …) are embedded in Content.
+MarrowCove.Content.ContentAssembly.Register();
+
+// Until the island exists the game scene holds only the configuration model's starter, and the window
+// shows the demonstration scene.
 const string GameScene = "GameNewSceneMarrowCove";
-SceneManager.Register(GameScene, (Scene _) => { });
+static void RegisterScenes()
+{
+    SceneManager.Register(GameScene, (Scene scene) => new SceneObject("AppModelInit", scene).AddComponent<Kelvane.Core.AppModelInit>());
+    DemoScene.Register();
+}
+RegisterScenes();
 
 try
 {
     if (options.Headless) return HeadlessRun.Run(options, GameScene);
-    DesktopRun.RegisterScenes = () =>
-    {
-        SceneManager.Register(GameScene, (Scene _) => { });
-        DemoScene.Register();
-    };
+    // The desktop host resets the engine when it opens its window, so it registers the scenes again.
+    DesktopRun.RegisterScenes = RegisterScenes;
     return DesktopRun.Run(options, DemoScene.Name);
 }
 finally

@@ -14,7 +14,7 @@ namespace Engine.Core;
 /// </summary>
 internal static class Cloner
 {
-    enum Kind { Copy, Share, Remap, Deep }
+    enum Kind { Copy, Share, Remap, Deep, Fresh }
 
     sealed class FieldPlan(FieldInfo field, Kind kind)
     {
@@ -80,6 +80,11 @@ internal static class Cloner
     {
         foreach (var p in PlanFor(from.GetType()))
         {
+            if (p.Kind == Kind.Fresh)
+            {
+                if (p.Field.GetValue(to) == null) p.Field.SetValue(to, NewOrNull(p.Field.FieldType));
+                continue;
+            }
             var v = p.Field.GetValue(from);
             p.Field.SetValue(to, p.Kind == Kind.Copy || p.Kind == Kind.Share ? v : CloneValue(v, ctx));
         }
@@ -175,10 +180,13 @@ internal static class Cloner
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(NotClonedAttribute), false) || f.IsNotSerialized) continue;
+#pragma warning disable SYSLIB0050 // [NonSerialized] still marks run-time fields for us
+                if (f.IsDefined(typeof(NotClonedAttribute), false) || (f.Attributes & FieldAttributes.NotSerialized) != 0) continue;
+#pragma warning restore SYSLIB0050
                 var ft = f.FieldType;
                 if (typeof(Delegate).IsAssignableFrom(ft)) continue;
-                if (ft.IsDefined(typeof(NotClonedAttribute), true)) continue;
+                // A listener list or cache: the copy keeps its own, or gets a new one if nothing made it.
+                if (ft.IsDefined(typeof(NotClonedAttribute), true)) { plans.Add(new FieldPlan(f, Kind.Fresh)); continue; }
                 plans.Add(new FieldPlan(f, Classify(ft)));
             }
         }

@@ -26,7 +26,7 @@ public static class GameLoop
     static float s_Accumulator;
 
     /// <summary>At most this many fixed steps in one frame; the rest of a long frame is dropped.</summary>
-    public static int MaxFixedStepsPerFrame { get; set; } = 5;
+    public static int MaxFixedStepsPerFrame { get; set; } = 10;
 
     public static bool InFrame { get; private set; }
 
@@ -174,7 +174,7 @@ public static class GameLoop
         s_Destroys.Clear();
         s_FixedSystems.Clear();
         LastFixedSteps = 0;
-        MaxFixedStepsPerFrame = 5;
+        MaxFixedStepsPerFrame = 10;
         InFrame = false;
     }
 }

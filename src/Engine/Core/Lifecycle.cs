@@ -68,9 +68,12 @@ internal static class Lifecycle
     }
 
     /// <summary>The object has just stopped being live: disable its subtree and stop its routines.</summary>
-    public static void Deactivate(SceneObject obj)
+    public static void Deactivate(SceneObject obj) => Deactivate(obj, root: true);
+
+    static void Deactivate(SceneObject obj, bool root)
     {
-        if (!obj.ActiveSelf) return;
+        // The root may have just switched itself off; below it, inactive children were never live.
+        if (!root && !obj.ActiveSelf) return;
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -79,7 +82,7 @@ internal static class Lifecycle
             if (c is Behaviour b) Routines.StopAll(b);
         }
         var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) Deactivate(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++) Deactivate(children[i].SceneObject, root: false);
     }
 
     public static void EnabledChanged(Behaviour b)

@@ -139,6 +139,9 @@ internal static class Routines
         finally { r.Running = false; }
     }
 
+    /// <summary>The frame whose routine phase comes next: this one's is over or under way inside a frame.</summary>
+    static int NextFrame => GameLoop.InFrame ? Time.FrameCount + 1 : Time.FrameCount;
+
     /// <summary>Records what the routine waits for; false when it can go on at once.</summary>
     static bool SetWait(Routine r, object? y)
     {
@@ -148,17 +151,17 @@ internal static class Routines
         {
             case null:
                 r.Kind = Routine.WaitKind.Frame;
-                r.WakeFrame = Time.FrameCount + 1;
+                r.WakeFrame = NextFrame;
                 return true;
             case WaitForSeconds s:
                 r.Kind = Routine.WaitKind.Seconds;
                 r.WakeTime = Time.GameTime + s.Seconds;
-                r.WakeFrame = Time.FrameCount + 1;
+                r.WakeFrame = NextFrame;
                 return true;
             case WaitForSecondsRealtime s:
                 r.Kind = Routine.WaitKind.Realtime;
                 r.WakeTime = Time.RealtimeSinceStartup + s.Seconds;
-                r.WakeFrame = Time.FrameCount + 1;
+                r.WakeFrame = NextFrame;
                 return true;
             case WaitForEndOfFrame:
                 r.Kind = Routine.WaitKind.EndOfFrame;
@@ -171,12 +174,12 @@ internal static class Routines
             case WaitUntil u:
                 r.Kind = Routine.WaitKind.Until;
                 r.Condition = u.Condition;
-                r.WakeFrame = Time.FrameCount + 1;
+                r.WakeFrame = NextFrame;
                 return true;
             case WaitWhile w:
                 r.Kind = Routine.WaitKind.While;
                 r.Condition = w.Condition;
-                r.WakeFrame = Time.FrameCount + 1;
+                r.WakeFrame = NextFrame;
                 return true;
             case IEnumerator nested:
                 r.Stack.Add(nested);
@@ -188,7 +191,7 @@ internal static class Routines
                 return true;
             default:
                 r.Kind = Routine.WaitKind.Frame;
-                r.WakeFrame = Time.FrameCount + 1;
+                r.WakeFrame = NextFrame;
                 return true;
         }
     }

@@ -36,7 +36,7 @@ public static class Time
     public static float FixedTime { get; private set; }
 
     /// <summary>A frame longer than this is simulated as this long, so that a stall does not run many fixed steps.</summary>
-    public static float MaximumDeltaTime { get; set; } = 0.1f;
+    public static float MaximumDeltaTime { get; set; } = 0.2f;
 
     public static int FrameCount { get; private set; }
 
@@ -76,7 +76,7 @@ public static class Time
         s_TimeScale = 1f;
         UnscaledDeltaTime = UnscaledTime = FixedTime = 0f;
         FixedDeltaTime = 0.02f;
-        MaximumDeltaTime = 0.1f;
+        MaximumDeltaTime = 0.2f;
         FrameCount = 0;
         InFixedStep = false;
         Clock = SystemUtcClock.Instance;

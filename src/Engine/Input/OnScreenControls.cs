@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.Input;
 
 /// <summary>
@@ -11,7 +9,8 @@ public static class OnScreenControls
     sealed class ButtonState
     {
         public bool Held;
-        public int DownFrame = -1;
+        public bool PressPending;
+        public bool Down;
         public bool ReleasePending;
     }
 
@@ -23,7 +22,7 @@ public static class OnScreenControls
         var b = Get(key);
         if (b.Held) return;
         b.Held = true;
-        b.DownFrame = Time.FrameCount;
+        b.PressPending = true;
     }
 
     public static void ReleaseButton(KeyCode key)
@@ -36,8 +35,8 @@ public static class OnScreenControls
 
     public static bool GetButton(KeyCode key) => s_Buttons.TryGetValue(key, out var b) && b.Held;
 
-    /// <summary>Pressed during the previous frame (a press is seen for one frame).</summary>
-    public static bool GetButtonDown(KeyCode key) => s_Buttons.TryGetValue(key, out var b) && b.DownFrame == Time.FrameCount - 1;
+    /// <summary>Pressed since the frame before this one: a press is seen for one frame.</summary>
+    public static bool GetButtonDown(KeyCode key) => s_Buttons.TryGetValue(key, out var b) && b.Down;
 
     /// <summary>True once per release: the first reader takes it.</summary>
     public static bool ConsumeButtonUp(KeyCode key)
@@ -51,7 +50,14 @@ public static class OnScreenControls
 
     public static float GetAxis(string name) => s_Axes.TryGetValue(name, out var v) ? v : 0f;
 
-    internal static void BeginFrame() { }
+    internal static void BeginFrame()
+    {
+        foreach (var b in s_Buttons.Values)
+        {
+            b.Down = b.PressPending;
+            b.PressPending = false;
+        }
+    }
 
     static ButtonState Get(KeyCode key)
     {

@@ -5,15 +5,15 @@ namespace Engine.Input;
 /// <summary>Input that tests and scripted runs set by hand: keys stay held until released.</summary>
 public sealed class VirtualInput : InputDevice
 {
-    readonly HashSet<KeyCode> m_Held = new();
+    readonly bool[] m_Held = new bool[512];
     readonly float[] m_Axes = new float[6];
     Vector2 m_PendingDelta, m_Delta;
     float m_PendingWheel, m_Wheel;
     Vector2 m_Pointer;
 
-    public void Press(KeyCode key) => m_Held.Add(key);
-    public void Release(KeyCode key) => m_Held.Remove(key);
-    public void ReleaseAll() => m_Held.Clear();
+    public void Press(KeyCode key) { if ((uint)key < m_Held.Length) m_Held[(int)key] = true; }
+    public void Release(KeyCode key) { if ((uint)key < m_Held.Length) m_Held[(int)key] = false; }
+    public void ReleaseAll() => Array.Clear(m_Held);
 
     /// <summary>Moves the mouse by this many pixels before the next frame (y down).</summary>
     public void MoveMouse(float dx, float dy) => m_PendingDelta += new Vector2(dx, dy);
@@ -32,7 +32,7 @@ public sealed class VirtualInput : InputDevice
         m_PendingWheel = 0f;
     }
 
-    public override bool IsHeld(KeyCode key) => m_Held.Contains(key);
+    public override bool IsHeld(KeyCode key) => (uint)key < m_Held.Length && m_Held[(int)key];
     public override Vector2 MouseDelta => m_Delta;
     public override float Wheel => m_Wheel;
     public override Vector2 PointerPosition => m_Pointer;

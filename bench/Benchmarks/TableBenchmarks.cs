@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+
+namespace MarrowCove.Benchmarks;
+
+/// <summary>A benchmark that times its own loop and prints a table; found by name through reflection.</summary>
+public interface ITableBenchmark
+{
+    string Name { get; }
+    void Run(string[] args);
+}
+
+public static class TableBenchmarks
+{
+    public static bool TryRun(string name, string[] args)
+    {
+        var all = typeof(TableBenchmarks).Assembly.GetTypes()
+            .Where(t => typeof(ITableBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+            .Select(t => (ITableBenchmark)Activator.CreateInstance(t)!)
+            .ToList();
+        var bench = all.FirstOrDefault(b => b.Name == name);
+        if (bench == null)
+        {
+            if (name.StartsWith('-')) return false;
+            Console.Error.WriteLine($"unknown benchmark {name}; table benchmarks: {string.Join(", ", all.Select(b => b.Name))}");
+            return true;
+        }
+        bench.Run(args);
+        return true;
+    }
+
+    /// <summary>Median and 99th percentile of per-iteration times, in microseconds.</summary>
+    public static (double Median, double P99) Percentiles(List<double> micros)
+    {
+        micros.Sort();
+        return (micros[micros.Count / 2], micros[Math.Min(micros.Count - 1, (int)(micros.Count * 0.99))]);
+    }
+
+    public static void PrintTable(string title, IEnumerable<(string Row, string Value)> rows)
+    {
+        Console.WriteLine(title);
+        var list = rows.ToList();
+        int w = list.Max(r => r.Row.Length);
+        foreach (var (row, value) in list) Console.WriteLine($"  {row.PadRight(w)}  {value}");
+    }
+
+    public static string F(double v, string format = "0.00") => v.ToString(format, CultureInfo.InvariantCulture);
+
+    public static double TicksToMicros(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+}

@@ -1,0 +1,119 @@
+using Engine.Core;
+using Engine.Input;
+
+namespace Brackwood;
+
+/// <summary>
+/// Resolves input names against the input data, so that callers ask for "Jump" or "Horizontal" without
+/// knowing whether keys or touch controls answer. Names that are not mapped read as 0 and not pressed.
+/// </summary>
+public class InputManager : Behaviour
+{
+    static readonly ILog Log = LogManager.GetLogger("InputManager");
+
+    const KeyCode k_UnmappedKeyCode = KeyCode.Alpha0;
+
+    public InputData? m_InputData;
+
+    [NotCloned] readonly Dictionary<string, InputData.Button> m_Buttons = new(StringComparer.Ordinal);
+    [NotCloned] readonly Dictionary<string, InputData.Axis> m_Axes = new(StringComparer.Ordinal);
+    [NotCloned] bool m_MapsBuilt;
+
+    public ET.InputType InputType => m_InputData?.m_InputType ?? ET.InputType.Standalone;
+
+    bool IsMobile => InputType == ET.InputType.Mobile;
+
+    // Built again on start, when the authored data is surely in place; a component that asks earlier (in its
+    // own Start, before ours) gets maps built on demand instead of finding every name unmapped.
+    protected override void Start() => BuildMaps();
+
+    /// <summary>Builds the name maps from the input data again, for bindings changed at run time.</summary>
+    public void BuildMaps()
+    {
+        m_MapsBuilt = true;
+        m_Buttons.Clear();
+        m_Axes.Clear();
+        if (m_InputData == null)
+        {
+            Log.Err("No input data is assigned; every input reads as idle.");
+            return;
+        }
+
+        var buttons = IsMobile ? m_InputData._mobileButtons : m_InputData.m_Buttons;
+        if (buttons != null)
+        {
+            foreach (var button in buttons)
+            {
+                if (button == null || string.IsNullOrEmpty(button.m_ButtonName)) continue;
+                if (!m_Buttons.TryAdd(button.m_ButtonName, button))
+                    Log.ErrF("Button {0} is mapped twice; the first mapping is kept.", button.m_ButtonName);
+            }
+        }
+
+        if (m_InputData.m_Axes != null)
+        {
+            foreach (var axis in m_InputData.m_Axes)
+            {
+                if (axis == null || string.IsNullOrEmpty(axis.m_AxisName)) continue;
+                if (!m_Axes.TryAdd(axis.m_AxisName, axis))
+                    Log.ErrF("Axis {0} is mapped twice; the first mapping is kept.", axis.m_AxisName);
+            }
+        }
+    }
+
+    /// <summary>The axis value, smoothed where the platform smooths it.</summary>
+    public float GetAxis(string name) => ReadAxis(name, raw: false);
+
+    public float GetAxisRaw(string name) => ReadAxis(name, raw: true);
+
+    float ReadAxis(string name, bool raw)
+    {
+        if (!m_MapsBuilt) BuildMaps();
+        if (name == null || !m_Axes.TryGetValue(name, out var axis)) return 0f;
+        if (IsMobile) return OnScreenControls.GetAxis(axis.m_AxisName);
+
+        if (axis.m_AxisType == ET.StandaloneAxisType.Custom)
+            return (Input.GetKey(axis.m_PositiveKey) ? 1f : 0f) - (Input.GetKey(axis.m_NegativeKey) ? 1f : 0f);
+
+        var platformAxis = axis.m_PlatformAxisName;
+        if (string.IsNullOrEmpty(platformAxis)) return 0f;
+        return raw ? Input.GetAxisRaw(platformAxis) : Input.GetAxis(platformAxis);
+    }
+
+    /// <summary>Held: its key, or an on-screen button on the same key code.</summary>
+    public bool GetButton(string name) =>
+        TryGetKey(name, out var key) && (Input.GetKey(key) || OnScreenControls.GetButton(key));
+
+    /// <summary>Pressed this frame.</summary>
+    public bool GetButtonDown(string name) =>
+        TryGetKey(name, out var key) && (Input.GetKeyDown(key) || OnScreenControls.GetButtonDown(key));
+
+    /// <summary>Released this frame. An on-screen release is taken by the first caller that sees it.</summary>
+    public bool GetButtonUp(string name)
+    {
+        if (!TryGetKey(name, out var key)) return false;
+        // Take the on-screen release even when the key reports one too, so that it does not linger.
+        bool onScreen = OnScreenControls.ConsumeButtonUp(key);
+        return Input.GetKeyUp(key) || onScreen;
+    }
+
+    /// <summary>The key code of a button; an unmapped name is an authoring fault and is logged.</summary>
+    public KeyCode GetButtonKeyCode(string name)
+    {
+        if (TryGetKey(name, out var key)) return key;
+        Log.ErrF("No mapped name {0} to button. Please Add to InputData", name);
+        return k_UnmappedKeyCode;
+    }
+
+    bool TryGetKey(string name, out KeyCode key)
+    {
+        if (!m_MapsBuilt) BuildMaps();
+        if (name != null && m_Buttons.TryGetValue(name, out var button))
+        {
+            key = button.m_Key;
+            return true;
+        }
+        key = KeyCode.None;
+        return false;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Brackwood;
+
+public static partial class ET
+{
+    /// <summary>Which inventory screen is showing (there is no 5).</summary>
+    public enum InventoryState
+    {
+        Closed = 0,
+        Normal = 1,
+        Loot = 2,
+        Furnace = 3,
+        Anvil = 4,
+        Campfire = 6,
+    }
+}

@@ -1,0 +1,126 @@
+using Kelvane.Core.Utils;
+
+namespace Kelvane.Storage;
+
+/// <summary>
+/// Every persisted player value with its key and default. The values are made together on first use, each
+/// reading what is stored; a default is never written by itself, a key stays absent until its value changes.
+/// </summary>
+public static class RpgData
+{
+    const string k_BlueprintPrefix = "kelvane_blueprints_";
+    const string k_IsFirstTime = "kelvane_is_first_time_in_game";
+    const string k_IsLanguageSetted = "kelvane_is_language_setted";
+    const string k_ShowTutorial = "kelvane_show_tutorial";
+    const string k_IsPlayerMale = "kelvane_is_player_male";
+    const string k_IsGameRated = "kelvane_is_rated";
+    const string k_XpBoostExpiredDate = "kelvane_player_xp_boost_expired_date";
+    const string k_NextTimeChangeName = "kelvane_player_next_time_change_name";
+
+    sealed class Values
+    {
+        public readonly PersistedValue<bool> IsWearingBackPack = new("kelvane_isWearingBag", false);
+        public readonly PersistedValue<bool> Consent = new("kelvane_consent", true);
+        public readonly PersistedValue<int> PlayerLevel = new("kelvane_playerLevel", 1);
+        public readonly PersistedValue<int> LearnPoints = new("kelvane_Learn_points", 0);
+        public readonly PersistedValue<int> TotalLearnPoints = new("kelvane_Total_learn_points", 0);
+        public readonly ImprecisePersistedValue Health = new("kelvane_player_health", 100);
+        public readonly ImprecisePersistedValue Stamina = new("kelvane_player_stamina", 100);
+        public readonly ImprecisePersistedValue Hunger = new("kelvane_player_hunger", 100);
+        public readonly ImprecisePersistedValue Thirst = new("kelvane_player_thirst", 100);
+        public readonly PersistedValue<int> XP = new("kelvane_player_xp", 0);
+        public readonly PersistedValue<float> BoostFactor = new("kelvane_player_xp_boost_factor", 1);
+        public readonly PersistedValue<float> HitscanMasterity = new("kelvane_player_hitscan_masterity", 0);
+        public readonly PersistedValue<float> ProjectileMasterity = new("kelvane_player_projectile_masterity", 0);
+        public readonly PersistedValue<float> ControlsSensitivity = new("kelvane_player_controls_sens", 0.5f);
+        public readonly PersistedValue<int> Coins = new("kelvane_player_coins", 100);
+        public readonly PersistedValue<DateTime> LastDead = new("kelvane_player_last_dead", TimeUtils.Epoch);
+        public readonly PersistedValue<string> Name = new("kelvane_player_name", "player" + Random.Shared.Next(123245, 1234567));
+        public bool? IsPlayerMale;
+    }
+
+    static Values? s_Values;
+
+    static Values All => s_Values ??= new Values();
+
+    /// <summary>Reads every value again from the store, as a new start of the game would.</summary>
+    internal static void Restart() => s_Values = new Values();
+
+    public static PersistedValue<bool> IsWearingBackPack => All.IsWearingBackPack;
+    public static PersistedValue<bool> Consent => All.Consent;
+    public static PersistedValue<int> PlayerLevel => All.PlayerLevel;
+    public static PersistedValue<int> LearnPoints => All.LearnPoints;
+    public static PersistedValue<int> TotalLearnPoints => All.TotalLearnPoints;
+    public static ImprecisePersistedValue Health => All.Health;
+    public static ImprecisePersistedValue Stamina => All.Stamina;
+    public static ImprecisePersistedValue Hunger => All.Hunger;
+    public static ImprecisePersistedValue Thirst => All.Thirst;
+    public static PersistedValue<int> XP => All.XP;
+    public static PersistedValue<float> BoostFactor => All.BoostFactor;
+    public static PersistedValue<float> HitscanMasterity => All.HitscanMasterity;
+    public static PersistedValue<float> ProjectileMasterity => All.ProjectileMasterity;
+    public static PersistedValue<float> ControlsSensitivity => All.ControlsSensitivity;
+    public static PersistedValue<int> Coins => All.Coins;
+    public static PersistedValue<DateTime> LastDead => All.LastDead;
+    public static PersistedValue<string> Name => All.Name;
+
+    public static bool IsFirstTime
+    {
+        get => LocalStorage.GetBool(k_IsFirstTime, true);
+        set => LocalStorage.SetBool(k_IsFirstTime, value);
+    }
+
+    public static bool IsLanguageSetted
+    {
+        get => LocalStorage.GetBool(k_IsLanguageSetted, false);
+        set => LocalStorage.SetBool(k_IsLanguageSetted, value);
+    }
+
+    public static bool ShowTutorial
+    {
+        get => LocalStorage.GetBool(k_ShowTutorial, true);
+        set => LocalStorage.SetBool(k_ShowTutorial, value);
+    }
+
+    /// <summary>Read from the store once, then kept.</summary>
+    public static bool IsPlayerMale
+    {
+        get => All.IsPlayerMale ??= LocalStorage.GetBool(k_IsPlayerMale, false);
+        set
+        {
+            LocalStorage.SetBool(k_IsPlayerMale, value);
+            All.IsPlayerMale = value;
+        }
+    }
+
+    public static bool IsGameRated
+    {
+        get => LocalStorage.GetBool(k_IsGameRated, false);
+        set => LocalStorage.SetBool(k_IsGameRated, value);
+    }
+
+    public static DateTime XpBoostExpiredDate
+    {
+        get => GetDate(k_XpBoostExpiredDate);
+        set => SetDate(k_XpBoostExpiredDate, value);
+    }
+
+    public static DateTime NextTimeChangeName
+    {
+        get => GetDate(k_NextTimeChangeName);
+        set => SetDate(k_NextTimeChangeName, value);
+    }
+
+    public static bool IsLearned(string blueprintName) => LocalStorage.GetBool(k_BlueprintPrefix + blueprintName, false);
+
+    public static void LearnBlueprint(string blueprintName) => LocalStorage.SetBool(k_BlueprintPrefix + blueprintName, true);
+
+    /// <summary>Stores false; the key stays.</summary>
+    public static void UnlearnBlueprint(string blueprintName) => LocalStorage.SetBool(k_BlueprintPrefix + blueprintName, false);
+
+    // Absent dates read as now; sub-seconds are lost on every write.
+    static DateTime GetDate(string key) =>
+        TimeUtils.FromEpochSeconds(LocalStorage.GetDouble(key, TimeUtils.ToEpochSeconds(Engine.Core.Time.UtcNow)));
+
+    static void SetDate(string key, DateTime value) => LocalStorage.SetDouble(key, TimeUtils.ToEpochSeconds(value));
+}

@@ -1,0 +1,104 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Storage;
+using Engine.Web;
+using Kelvane.Core.Dto.Ads;
+using Kelvane.Core.Utils;
+
+namespace Kelvane.Core;
+
+/// <summary>Where a run's one download of the configuration stands.</summary>
+public enum ModelDownloadState { NotTried, Running, Applied, Failed }
+
+public static partial class AppModel
+{
+    const int k_LoggedAnswerLength = 200;
+
+    public static ModelDownloadState DownloadState =>
+        _modelUpdated ? ModelDownloadState.Applied
+        : _updateModelRoutine == null ? ModelDownloadState.NotTried
+        : _updateModelRoutine.IsDone ? ModelDownloadState.Failed
+        : ModelDownloadState.Running;
+
+    /// <summary>Called by <see cref="AppModelInit"/> when the game starts.</summary>
+    public static void Init()
+    {
+        EnsureInitialised();
+        TryUpdateModel();
+    }
+
+    /// <summary>Starts the run's download unless one is running, has been applied or has failed.</summary>
+    public static void TryUpdateModel()
+    {
+        EnsureInitialised();
+        if (_modelUpdated || _updateModelRoutine != null) return;
+        var routine = RoutineLauncher.Start(UpdateModel());
+        // A download that ended within Start has already set the state.
+        if (!_modelUpdated) _updateModelRoutine = routine;
+    }
+
+    /// <summary>The download routine: one GET, polled each frame; a valid answer is cached and applied.</summary>
+    public static IEnumerator UpdateModel()
+    {
+        var url = NetworkUtils.GetConfigUrl();
+        using var request = WebRequest.Get(url);
+        while (!request.IsDone) yield return null;
+
+        if (request.Error != null)
+        {
+            s_Log.ErrF("Server [{0}] error: {1}", url, request.Error);
+            yield break;
+        }
+        // The status is not examined: whatever JSON the server answers is the document.
+        var text = request.Text;
+        if (string.IsNullOrEmpty(text) || !FileUtils.IsValidJson(text))
+        {
+            s_Log.ErrF("Server [{0}] answered no valid document (status {1}): {2}", url, request.ResponseCode, Excerpt(text));
+            yield break;
+        }
+
+        s_Log.InfoF("Path: {0}", AppPaths.DataDirectory);
+        if (FileUtils.TryEncryptStringToFile(text, CachePath, out var error))
+        {
+            Load(overCurrentModel: true);
+        }
+        else
+        {
+            // No cache this time, but the run still gets the new document.
+            s_Log.ErrF("Exception: {0}", error);
+            if (!GameStateDocument.TryApply(s_GameState, text, out error))
+            {
+                s_Log.ErrF("Exception: {0}", error);
+                ApplyBuiltIn();
+            }
+        }
+        _modelUpdated = true;
+        _updateModelRoutine = null;
+        s_Log.InfoF("Model updated from {0}", url);
+        RaiseModelUpdated();
+    }
+
+    static void RaiseModelUpdated()
+    {
+        var listeners = OnModelUpdated;
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action)listener)(); }
+            catch (Exception e) { s_Log.ErrF("Exception: {0}", e.Message); }
+        }
+    }
+
+    static string Excerpt(string? text)
+    {
+        if (text == null) return "(none)";
+        return text.Length <= k_LoggedAnswerLength ? text : text[..k_LoggedAnswerLength] + "…";
+    }
+
+    /// <summary>After every scene load: the download if it is still to be tried, and the placement's advertisement.</summary>
+    public static void OnLevelFinishedLoading(Scene scene)
+    {
+        TryUpdateModel();
+        AdController.ShowInterstitial(AdTags.SceneLoaded);
+    }
+}

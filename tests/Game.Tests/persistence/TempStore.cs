@@ -1,0 +1,37 @@
+using Engine.Core;
+using Kelvane.Storage;
+
+namespace Game.Tests.Persistence;
+
+/// <summary>The game's store on a real SQLite file in a fresh folder; Restart is a new start of the game.</summary>
+internal sealed class TempStore : IDisposable
+{
+    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "store-test-" + Guid.NewGuid().ToString("N"));
+    readonly IUtcClock m_PreviousClock = Time.Clock;
+
+    public TempStore()
+    {
+        Restart();
+    }
+
+    public ManualUtcClock UseClock(DateTime utcNow)
+    {
+        var clock = new ManualUtcClock(utcNow);
+        Time.Clock = clock;
+        return clock;
+    }
+
+    public void Restart()
+    {
+        LocalStorage.Reopen(m_Dir);
+        RpgData.Restart();
+    }
+
+    public void Dispose()
+    {
+        Time.Clock = m_PreviousClock;
+        LocalStorage.Close();
+        RpgData.Restart();
+        try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
+    }
+}
