@@ -49,8 +49,13 @@ public sealed class RenderBenchmark : ITableBenchmark
         var eye = info.Camera.Transform;
         float pitch = 8f, startYaw = eye.EulerAngles.Y;
 
-        const int warmup = 60;
-        for (int i = 0; i < warmup; i++) host.Step();
+        // One full turn first, so that every direction's tree batches exist before measuring.
+        const int warmup = 120;
+        for (int i = 0; i < warmup; i++)
+        {
+            eye.Rotation = Mathx.Euler(pitch, startYaw + 360f * i / warmup, 0f);
+            host.Step();
+        }
 
         var times = new double[frames];
         long treesDrawn = 0, chunks = 0, draws = 0;
@@ -79,7 +84,7 @@ public sealed class RenderBenchmark : ITableBenchmark
             |---|---|
             | window | {{width}}×{{height}} |
             | terrain trees | {{trees}} |
-            | frames measured | {{frames}} (after {{warmup}} warm-up), camera turning 360° |
+            | frames measured | {{frames}}, camera turning 360° (after a warm-up turn of {{warmup}}) |
             | frames per second | {{fps:0.0}} |
             | frame time median / p99 / worst | {{median:0.00}} / {{p99:0.00}} / {{worst:0.00}} ms |
             | trees drawn per frame (mean) | {{treesDrawn / (double)frames:0}} |
