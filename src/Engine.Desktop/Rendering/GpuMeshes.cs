@@ -88,7 +88,7 @@ internal sealed class GpuMeshes : IDisposable
             {
                 int a = idx[i], b = idx[i + 1], c = idx[i + 2];
                 if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
-                RaylibSpace.FrontFaceOrder(ref b, ref c);
+                RaylibSpace.FrontFaceOrder(ref a, ref b);
                 mi[k++] = (ushort)a; mi[k++] = (ushort)b; mi[k++] = (ushort)c;
             }
         }
@@ -99,7 +99,7 @@ internal sealed class GpuMeshes : IDisposable
             {
                 int a = idx[i], b = idx[i + 1], c = idx[i + 2];
                 if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
-                RaylibSpace.FrontFaceOrder(ref b, ref c);
+                RaylibSpace.FrontFaceOrder(ref a, ref b);
                 foreach (int s in stackalloc[] { a, b, c })
                 {
                     mv[k] = RaylibSpace.Point(v[s]);
