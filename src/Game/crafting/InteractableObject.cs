@@ -83,7 +83,8 @@ public class InteractableObject : Behaviour, IOverlappedObject
 
     public virtual EntityEventHandler? EntityVitals() => null;
 
-    public virtual string? Name() => null;
+    // The display name of the target (a text key), not the object's name.
+    public new virtual string? Name() => null;
 
     public SceneObject GetSceneObject() => m_SceneObject ?? SceneObject;
 }

@@ -53,7 +53,7 @@ public class HitBox : Behaviour, IOverlappedObject, IDamageable
 
     public EntityEventHandler? EntityVitals() => m_ParentEntity;
 
-    public string? Name() => m_nameKey;
+    public new string? Name() => m_nameKey;
 
     public void OnPlayerOverlapStart() { }
 
