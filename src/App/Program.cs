@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
 using MarrowCove.App;
+using MarrowCove.Content.Demo;
 
 var options = Options.Parse(args, out var error);
 if (options == null)
@@ -29,8 +30,12 @@ SceneManager.Register(GameScene, (Scene scene) => new SceneObject("AppModelInit"
 try
 {
     if (options.Headless) return HeadlessRun.Run(options, GameScene);
-    Console.Error.WriteLine("The window is not built yet: use --headless --frames N");
-    return 2;
+    DesktopRun.RegisterScenes = () =>
+    {
+        SceneManager.Register(GameScene, (Scene _) => { });
+        DemoScene.Register();
+    };
+    return DesktopRun.Run(options, DemoScene.Name);
 }
 finally
 {
