@@ -82,8 +82,8 @@ public static class GameScene
         yield return 1f;
     }
 
-    /// <summary>Facing up the beach towards the hills, the sea behind.</summary>
-    public const float SpawnYaw = 10f;
+    /// <summary>Looking along the beach towards the hills in the east, the sea on the right.</summary>
+    public const float SpawnYaw = 60f;
 
     static Vector3 Ground(Terrain terrain, Vector2 at)
     {
@@ -168,7 +168,7 @@ public static class GameScene
         var eye = new SceneObject("Main Camera", walker);
         eye.Tag = Camera.MainCameraTag;
         eye.Transform.LocalPosition = new Vector3(0f, 1.65f, 0f);
-        eye.Transform.LocalRotation = Mathx.Euler(4f, 0f, 0f);
+        eye.Transform.LocalRotation = Mathx.Euler(1f, 0f, 0f);
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 65f;
         camera.NearClipPlane = 0.1f;
