@@ -21,8 +21,8 @@ public static class Atmosphere
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;
         RenderSettings.FogColor = Horizon;
-        RenderSettings.FogStartDistance = 25f;
-        RenderSettings.FogEndDistance = 240f;
+        RenderSettings.FogStartDistance = 20f;
+        RenderSettings.FogEndDistance = 170f;
 
         var sun = scene.CreateObject("Sun").AddComponent<Light>();
         sun.Type = LightType.Directional;

@@ -34,7 +34,7 @@ public static class GameScene
         Atmosphere.Apply(scene);
         yield return 0.05f;
 
-        var data = IslandTerrain.BuildData(shape);
+        var data = IslandTerrain.BuildData(shape, 129);
         data.TreePrototypes.Add(new TreePrototype { Name = "SimpleTree", Mesh = TreeMeshes.Broadleaf(), FarMesh = TreeMeshes.BroadleafFar() });
         data.TreePrototypes.Add(new TreePrototype { Name = "MangroveTree", Mesh = TreeMeshes.Mangrove(), FarMesh = TreeMeshes.MangroveFar() });
         yield return 0.25f;
@@ -46,7 +46,7 @@ public static class GameScene
         terrain.Data = data;
         terrain.Coloring = IslandColoring.For(shape);
         terrainObject.AddComponent<TerrainCollider>();
-        AddWater(scene, "Sea", new Vector3(IslandShape.Centre.X, IslandShape.SeaLevel, IslandShape.Centre.Y), new Vector2(1600f, 1600f), IslandPalette.Sea, 0.1f);
+        AddWater(scene, "Sea", new Vector3(IslandShape.Centre.X, IslandShape.SeaLevel, IslandShape.Centre.Y), new Vector2(960f, 960f), IslandPalette.Sea, 0.1f);
         float pondSize = IslandShape.PondRadius * 2.3f;
         AddWater(scene, "Pond", new Vector3(shape.PondCentre.X, shape.PondLevel, shape.PondCentre.Y), new Vector2(pondSize, pondSize), IslandPalette.Pond, 0.02f);
         yield return 0.4f;
@@ -83,7 +83,7 @@ public static class GameScene
     }
 
     /// <summary>Looking along the beach towards the hills in the east, the sea on the right.</summary>
-    public const float SpawnYaw = 60f;
+    public const float SpawnYaw = 76f;
 
     static Vector3 Ground(Terrain terrain, Vector2 at)
     {

@@ -34,13 +34,14 @@ public static class LoadingScene
         background.RectTransform.Stretch();
         background.Color = Ground;
         background.RaycastTarget = false;
-        // A low glow of the accent along the bottom, like the last light over the sea.
-        var glow = Element("Glow", canvasObject).AddComponent<Image>();
-        glow.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 260f), Vector2.Zero);
-        glow.Sprite = new Sprite("Glow", 8, 64).Rectangle(0f, 0f, 1f, 0.35f, new Rgba(1f, 1f, 1f, 0.10f))
-            .Rectangle(0f, 0f, 1f, 0.15f, new Rgba(1f, 1f, 1f, 0.10f));
-        glow.Color = IslandPalette.Accent;
-        glow.RaycastTarget = false;
+        // A low glow of the accent along the bottom, like the last light over the sea: bands, each fainter.
+        foreach (float h in new[] { 160f, 95f, 40f })
+        {
+            var band = Element("Glow", canvasObject).AddComponent<Image>();
+            band.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, h), Vector2.Zero);
+            band.Color = IslandPalette.Accent.WithAlpha(0.035f);
+            band.RaycastTarget = false;
+        }
 
         var title = Label(canvasObject, "Title", Title, 84, Ink, new Vector2(0.5f, 0.5f), new Vector2(900f, 110f), new Vector2(0f, 70f));
         title.Bold = true;
