@@ -12,9 +12,11 @@ namespace MarrowCove.Benchmarks;
 /// full circle so that every direction (the dense woods as well as the open sea) is measured.
 /// Run: xvfb-run -a dotnet run -c Release --project bench/Benchmarks -- render [--trees N] [--frames N] [--window WxH]
 /// </summary>
-public static class RenderBenchmark
+public sealed class RenderBenchmark : ITableBenchmark
 {
-    public static int Run(string[] args)
+    public string Name => "render";
+
+    public void Run(string[] args)
     {
         int trees = 2000, frames = 720, width = 1280, height = 720;
         for (int i = 0; i + 1 < args.Length; i += 2)
@@ -32,7 +34,7 @@ public static class RenderBenchmark
         if (!DesktopHost.HasDisplay())
         {
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
-            return DesktopHost.NoDisplayExitCode;
+            return;
         }
         frames = Math.Max(60, frames);
 
@@ -47,8 +49,13 @@ public static class RenderBenchmark
         var eye = info.Camera.Transform;
         float pitch = 8f, startYaw = eye.EulerAngles.Y;
 
-        const int warmup = 60;
-        for (int i = 0; i < warmup; i++) host.Step();
+        // One full turn first, so that every direction's tree batches exist before measuring.
+        const int warmup = 120;
+        for (int i = 0; i < warmup; i++)
+        {
+            eye.Rotation = Mathx.Euler(pitch, startYaw + 360f * i / warmup, 0f);
+            host.Step();
+        }
 
         var times = new double[frames];
         long treesDrawn = 0, chunks = 0, draws = 0;
@@ -77,7 +84,7 @@ public static class RenderBenchmark
             |---|---|
             | window | {{width}}×{{height}} |
             | terrain trees | {{trees}} |
-            | frames measured | {{frames}} (after {{warmup}} warm-up), camera turning 360° |
+            | frames measured | {{frames}}, camera turning 360° (after a warm-up turn of {{warmup}}) |
             | frames per second | {{fps:0.0}} |
             | frame time median / p99 / worst | {{median:0.00}} / {{p99:0.00}} / {{worst:0.00}} ms |
             | trees drawn per frame (mean) | {{treesDrawn / (double)frames:0}} |
@@ -86,6 +93,5 @@ public static class RenderBenchmark
             | managed bytes allocated per frame | {{allocated / (double)frames:0}} |
             | target | ≥ 60 fps: {{(fps >= 60 ? "met" : "NOT met")}} |
             """));
-        return 0;
     }
 }

@@ -21,37 +21,37 @@ public static class DemoArt
     public static Mesh PineTree()
     {
         var b = new MeshBuilder();
-        b.AddFrustum(Vector3.Zero, 0.22f, 0.14f, 1.6f, 6, Bark, bottomCap: false);
+        b.AddFrustum(Vector3.Zero, 0.22f, 0.14f, 1.6f, 6, Bark, bottomCap: false, topCap: false);
         b.AddFrustum(new Vector3(0f, 1.2f, 0f), 1.5f, 0f, 2.4f, 7, Pine);
         b.AddFrustum(new Vector3(0f, 2.5f, 0f), 1.15f, 0f, 2.1f, 7, Shade(Pine, 1.1f), bottomCap: false);
         b.AddFrustum(new Vector3(0f, 3.7f, 0f), 0.75f, 0f, 1.7f, 7, Shade(Pine, 1.2f), bottomCap: false);
         return b.ToMesh("Pine tree");
     }
 
-    /// <summary>The pine as seen through the haze: one cone on a stub.</summary>
+    /// <summary>The pine as seen through the haze: a cone on a three-sided stub.</summary>
     public static Mesh PineTreeFar()
     {
         var b = new MeshBuilder();
-        b.AddFrustum(Vector3.Zero, 0.2f, 0.15f, 1.3f, 4, Bark, bottomCap: false);
-        b.AddFrustum(new Vector3(0f, 1.2f, 0f), 1.45f, 0f, 4.2f, 6, Shade(Pine, 1.1f));
+        b.AddFrustum(Vector3.Zero, 0.22f, 0.15f, 1.3f, 3, Bark, bottomCap: false, topCap: false);
+        b.AddFrustum(new Vector3(0f, 1.2f, 0f), 1.45f, 0f, 4.2f, 5, Shade(Pine, 1.1f), bottomCap: false);
         return b.ToMesh("Pine tree (far)");
     }
 
     public static Mesh LeafTreeFar()
     {
         var b = new MeshBuilder();
-        b.AddFrustum(Vector3.Zero, 0.24f, 0.16f, 2.2f, 4, Bark, bottomCap: false);
-        b.AddSphere(new Vector3(0.2f, 3f, 0.1f), new Vector3(1.8f, 1.4f, 1.8f), 6, 3, Leaf, null);
+        b.AddFrustum(Vector3.Zero, 0.26f, 0.16f, 2.2f, 3, Bark, bottomCap: false, topCap: false);
+        b.AddSphere(new Vector3(0.2f, 3f, 0.1f), new Vector3(1.8f, 1.4f, 1.8f), 5, 2, Leaf, null);
         return b.ToMesh("Leaf tree (far)");
     }
 
     public static Mesh LeafTree()
     {
         var b = new MeshBuilder();
-        b.AddFrustum(Vector3.Zero, 0.25f, 0.16f, 2.2f, 6, Bark, bottomCap: false);
+        b.AddFrustum(Vector3.Zero, 0.25f, 0.16f, 2.2f, 6, Bark, bottomCap: false, topCap: false);
         var rnd = new RandomStream(7);
-        b.AddSphere(new Vector3(0f, 3.1f, 0f), new Vector3(1.6f, 1.3f, 1.6f), 8, 5, Leaf, _ => rnd.InsideUnitSphere * 0.18f);
-        b.AddSphere(new Vector3(0.7f, 2.6f, 0.3f), new Vector3(0.9f, 0.8f, 0.9f), 7, 4, Shade(Leaf, 0.9f), _ => rnd.InsideUnitSphere * 0.12f);
+        b.AddSphere(new Vector3(0f, 3.1f, 0f), new Vector3(1.6f, 1.3f, 1.6f), 7, 4, Leaf, _ => rnd.InsideUnitSphere * 0.18f);
+        b.AddSphere(new Vector3(0.7f, 2.6f, 0.3f), new Vector3(0.9f, 0.8f, 0.9f), 6, 3, Shade(Leaf, 0.9f), _ => rnd.InsideUnitSphere * 0.12f);
         return b.ToMesh("Leaf tree");
     }
 

@@ -57,6 +57,7 @@ internal sealed class FrameLighting
             if (l.Type == LightType.Directional) AddDirectional(l, colour, ref sunStrength, sun);
             else AddPoint(l, colour, cameraPosition);
         }
+        FoldWeakDirectional();
     }
 
     void AddDirectional(EngineLight l, Vector3 colour, ref float sunStrength, EngineLight? sun)
@@ -102,6 +103,27 @@ internal sealed class FrameLighting
     }
 
     static float Sum(Vector3 v) => v.X + v.Y + v.Z;
+
+    /// <summary>
+    /// Directional lights under a tenth of the strongest (the moon by day) go into the ambient instead, at half
+    /// strength (the average a surface gets from a light on its side): a per-pixel light fewer.
+    /// </summary>
+    void FoldWeakDirectional()
+    {
+        float strongest = 0f;
+        for (int i = 0; i < DirCount; i++) strongest = MathF.Max(strongest, Sum(DirColor[i]));
+        for (int i = DirCount - 1; i >= 0; i--)
+        {
+            if (Sum(DirColor[i]) >= strongest * 0.1f) continue;
+            var half = DirColor[i] * 0.5f;
+            AmbientSky += half;
+            AmbientEquator += half;
+            AmbientGround += half;
+            DirCount--;
+            DirDirection[i] = DirDirection[DirCount];
+            DirColor[i] = DirColor[DirCount];
+        }
+    }
 
     /// <summary>Writes everything into a lit or outline shader (missing uniforms are skipped).</summary>
     public void Apply(ShaderProgram p)

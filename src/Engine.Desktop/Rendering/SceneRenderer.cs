@@ -23,6 +23,8 @@ public sealed class SceneRenderer : IDisposable
 {
     readonly GpuMeshes m_Meshes = new();
     readonly ShaderProgram m_Lit;
+    /// <summary>Lit per pixel from each facet's slope: water, whose waves move the facets.</summary>
+    readonly ShaderProgram m_Faceted;
     readonly ShaderProgram m_Outline;
     readonly ShaderProgram m_Sky;
     readonly FrameLighting m_Lighting = new();
@@ -50,7 +52,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Needs an open window (a GL context).</summary>
     public SceneRenderer()
     {
-        m_Lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        m_Lit = new ShaderProgram(ShaderSources.LitVertex(false), ShaderSources.LitFragment(false));
+        m_Faceted = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragment(true));
         m_Outline = new ShaderProgram(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         m_Sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         m_Terrain = new TerrainDrawer(m_Meshes, m_Lit);
@@ -92,12 +95,11 @@ public sealed class SceneRenderer : IDisposable
         var t = camera.Transform;
         m_Lighting.Gather(t.Position);
         float time = Time.GameTime;
-        foreach (var p in (ReadOnlySpan<ShaderProgram>)[m_Lit, m_Outline])
+        foreach (var p in (ReadOnlySpan<ShaderProgram>)[m_Lit, m_Faceted, m_Outline])
         {
             m_Lighting.Apply(p);
             p.Set(p.Loc("time"), time);
             p.Set(p.Loc("waveHeight"), 0f);
-            p.Set(p.Loc("facetNormals"), 0f);
             p.Set(p.Loc("specular"), 0f);
             p.Set(p.Loc("emission"), Vector3.Zero);
             // Opaque surfaces ignore the alpha of their vertex colours.
@@ -114,9 +116,14 @@ public sealed class SceneRenderer : IDisposable
 
         // Roughly near to far, sky last: software rasterisers skip what the depth test hides, and the
         // fragment work is what costs.
+        // Opaque passes don't blend: blending reads every pixel back, which software rendering pays dearly for.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawRenderers(frustum, mask, eye);
         Stats.TerrainChunks += m_Terrain.Draw(frustum, mask, eye, visible, ref Stats.Trees);
         if (drawSky) DrawSky(camera, sky!, skyTop, skyHorizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawTransparent();
         DrawWater();
         Stats.Particles += m_Particles.Draw(m_Effects, m_Lighting, RaylibSpace.Camera(camera));
@@ -216,10 +223,10 @@ public sealed class SceneRenderer : IDisposable
         // The grown hull shows only its far side, which peeks out around the object's silhouette.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0);
-        if (blend) Rlgl.DisableDepthMask();
+        if (blend) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
         Raylib.DrawMesh(gpu, m_Outline.Material, model);
         Rlgl.DrawRenderBatchActive();
-        if (blend) Rlgl.EnableDepthMask();
+        if (blend) { Rlgl.EnableDepthMask(); Rlgl.DisableColorBlend(); }
         Rlgl.SetCullFace(1);
         Stats.Outlines++;
     }
@@ -247,26 +254,24 @@ public sealed class SceneRenderer : IDisposable
         if (m_Water.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        m_Lit.Set(m_Lit.Loc("facetNormals"), 1f);
-        m_Lit.Set(m_Lit.Loc("specular"), 0.6f);
-        m_Lit.Set(m_Lit.Loc("opaque"), 0f);
-        m_Lit.Set(m_Lit.Loc("emission"), Vector3.Zero);
+        m_Faceted.Set(m_Faceted.Loc("specular"), 0.6f);
+        m_Faceted.Set(m_Faceted.Loc("opaque"), 0f);
+        m_Faceted.Set(m_Faceted.Loc("emission"), Vector3.Zero);
         for (int i = 0; i < m_Water.Count; i++)
         {
             var w = m_Water[i];
             var mesh = WaterMesh(w);
             if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
-            m_Lit.Set(m_Lit.Loc("waveHeight"), MathF.Max(0f, w.WaveHeight));
-            m_Lit.Diffuse = GpuMeshes.ToColor(w.Color);
+            m_Faceted.Set(m_Faceted.Loc("waveHeight"), MathF.Max(0f, w.WaveHeight));
+            m_Faceted.Diffuse = GpuMeshes.ToColor(w.Color);
             var pos = w.Transform.Position;
-            Raylib.DrawMesh(gpu, m_Lit.Material, RaylibSpace.Transform(Matrix4x4.CreateTranslation(pos)));
+            Raylib.DrawMesh(gpu, m_Faceted.Material, RaylibSpace.Transform(Matrix4x4.CreateTranslation(pos)));
             Stats.MeshDraws++;
         }
         Rlgl.DrawRenderBatchActive();
-        m_Lit.Set(m_Lit.Loc("facetNormals"), 0f);
-        m_Lit.Set(m_Lit.Loc("specular"), 0f);
-        m_Lit.Set(m_Lit.Loc("waveHeight"), 0f);
-        m_Lit.Set(m_Lit.Loc("opaque"), 1f);
+        m_Faceted.Set(m_Faceted.Loc("specular"), 0f);
+        m_Faceted.Set(m_Faceted.Loc("waveHeight"), 0f);
+        m_Faceted.Set(m_Faceted.Loc("opaque"), 1f);
         Rlgl.EnableDepthMask();
     }
 
@@ -286,6 +291,7 @@ public sealed class SceneRenderer : IDisposable
         m_Terrain.Dispose();
         m_Meshes.Dispose();
         m_Lit.Dispose();
+        m_Faceted.Dispose();
         m_Outline.Dispose();
         m_Sky.Dispose();
     }

@@ -6,40 +6,12 @@ internal static class ShaderSources
     public const int MaxDirectional = 2;
     public const int MaxPoint = 8;
 
-    const string LitVertexBody = """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 matView;
-        uniform mat4 matProjection;
-        uniform float time;
-        uniform float waveHeight;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            vec4 world = MODEL * vec4(vertexPosition, 1.0);
-            if (waveHeight > 0.0)
-                world.y += waveHeight * (sin(world.x * 0.37 + time * 1.3) + sin(world.z * 0.29 - time * 1.1) + 0.5 * sin((world.x + world.z) * 0.8 + time * 2.1)) * 0.4;
-            fragPos = world.xyz;
-            fragNormal = normalize(mat3(MODEL) * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = matProjection * matView * world;
-        }
-        """;
-
-    public static readonly string LitVertex = "#version 330\nuniform mat4 matModel;\n#define MODEL matModel\n" + LitVertexBody;
-
-    public static readonly string LitFragment = $$"""
-        #version 330
-        #define MAX_DIR {{MaxDirectional}}
-        #define MAX_POINT {{MaxPoint}}
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
+    // Meshes are flat-shaded: ambient and sun light are worked out once per face, at its last corner, as is
+    // the fog per corner. The faceted variant (water, whose waves move the facets) lights per pixel from the
+    // slope; point lights are per pixel everywhere.
+    const string Common = """
+        #define MAX_DIR {{MAX_DIR}}
+        #define MAX_POINT {{MAX_POINT}}
         uniform vec3 viewPos;
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
@@ -47,50 +19,125 @@ internal static class ShaderSources
         uniform int dirCount;
         uniform vec3 dirDirection[MAX_DIR];
         uniform vec3 dirColor[MAX_DIR];
+        uniform vec2 fogRange;
+        uniform float specular;
+
+        vec3 SunAndSky(vec3 n, vec3 v)
+        {
+            vec3 light = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            for (int i = 0; i < dirCount; i++)
+            {
+                vec3 l = -dirDirection[i];
+                light += dirColor[i] * max(dot(n, l), 0.0);
+            }
+            return light;
+        }
+
+        vec3 Shine(vec3 n, vec3 v)
+        {
+            vec3 shine = vec3(0.0);
+            for (int i = 0; i < dirCount; i++)
+                shine += dirColor[i] * pow(max(dot(n, normalize(v - dirDirection[i])), 0.0), 64.0);
+            return shine * specular;
+        }
+        """;
+
+    /// <summary>The lit vertex shader; <paramref name="faceted"/> lights per pixel from the facet's own slope.</summary>
+    public static string LitVertex(bool faceted) => Variant(faceted, """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform float time;
+        uniform float waveHeight;
+        out vec3 fragPos;
+        out float fogAmount;
+        #ifdef FACETED
+        out vec4 fragColor;
+        #else
+        // Every lit mesh is flat-shaded: a face takes the normal, colour and light of its last corner.
+        flat out vec4 fragColor;
+        flat out vec3 fragNormal;
+        flat out vec3 vertexLight;
+        #endif
+        void main()
+        {
+            vec3 local = vertexPosition;
+            vec4 world = matModel * vec4(local, 1.0);
+        #ifdef FACETED
+            if (waveHeight > 0.0)
+            {
+                // Water is never rotated or scaled, so a rise in world units is the same rise locally.
+                float rise = waveHeight * (sin(world.x * 0.37 + time * 1.3) + sin(world.z * 0.29 - time * 1.1) + 0.5 * sin((world.x + world.z) * 0.8 + time * 2.1)) * 0.4;
+                local.y += rise;
+                world.y += rise;
+            }
+        #endif
+            fragPos = world.xyz;
+            fragColor = vertexColor;
+            vec3 toEye = viewPos - world.xyz;
+        #ifndef FACETED
+            fragNormal = normalize(mat3(matModel) * vertexNormal);
+            vertexLight = SunAndSky(fragNormal, normalize(toEye));
+        #endif
+            fogAmount = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            gl_Position = mvp * vec4(local, 1.0);
+        }
+        """);
+
+    public static string LitFragment(bool faceted) => Variant(faceted, """
+        in vec3 fragPos;
+        in float fogAmount;
+        #ifdef FACETED
+        in vec4 fragColor;
+        #else
+        flat in vec4 fragColor;
+        flat in vec3 fragNormal;
+        flat in vec3 vertexLight;
+        #endif
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
         uniform int pointCount;
         uniform vec4 pointPosition[MAX_POINT];
         uniform vec3 pointColor[MAX_POINT];
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float facetNormals;
-        uniform float specular;
         uniform float opaque;
         out vec4 finalColor;
 
         void main()
         {
-            vec3 n = facetNormals > 0.5 ? normalize(cross(dFdx(fragPos), dFdy(fragPos))) : normalize(fragNormal);
             vec4 base = fragColor * colDiffuse;
-            vec3 toEye = viewPos - fragPos;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
-
-            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            vec3 light = ambient;
             vec3 shine = vec3(0.0);
-            for (int i = 0; i < dirCount; i++)
-            {
-                vec3 l = -dirDirection[i];
-                light += dirColor[i] * max(dot(n, l), 0.0);
-                if (specular > 0.0)
-                    shine += dirColor[i] * pow(max(dot(n, normalize(l + v)), 0.0), 64.0) * specular;
-            }
+        #ifdef FACETED
+            vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 light = SunAndSky(n, v);
+            if (specular > 0.0) shine = Shine(n, v);
+        #else
+            vec3 n = fragNormal;
+            vec3 light = vertexLight;
+        #endif
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPosition[i].xyz - fragPos;
-                float r = max(pointPosition[i].w, 1e-3);
-                float len = length(d);
-                float att = clamp(1.0 - (len * len) / (r * r), 0.0, 1.0);
+                float r = pointPosition[i].w;
+                float len2 = dot(d, d);
+                if (len2 >= r * r) continue;
+                float att = 1.0 - len2 / (r * r);
                 // Slightly wrapped, so a fire also warms the ground around it.
-                float lambert = clamp((dot(n, d / max(len, 1e-4)) + 0.25) / 1.25, 0.0, 1.0);
+                float lambert = clamp((dot(n, d) * inversesqrt(max(len2, 1e-8)) + 0.25) * 0.8, 0.0, 1.0);
                 light += pointColor[i] * lambert * att * att;
             }
             vec3 colour = base.rgb * light + shine + emission;
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            colour = mix(colour, fogColor, fog);
+            colour = mix(colour, fogColor, fogAmount);
             finalColor = vec4(colour, opaque > 0.5 ? 1.0 : base.a);
         }
-        """;
+        """);
+
+    static string Variant(bool faceted, string body) =>
+        "#version 330\n" + (faceted ? "#define FACETED\n" : "") +
+        Common.Replace("{{MAX_DIR}}", MaxDirectional.ToString()).Replace("{{MAX_POINT}}", MaxPoint.ToString()) + "\n" + body;
 
     public const string OutlineVertex = """
         #version 330
@@ -102,6 +149,7 @@ internal static class ShaderSources
         uniform mat4 matProjection;
         uniform vec3 viewPos;
         uniform float outlineWidth;
+        // (matView and matProjection: the hull grows in world space, so mvp alone won't do.)
         out vec3 fragPos;
         void main()
         {

@@ -32,6 +32,7 @@ internal sealed class TerrainDrawer : IDisposable
         m_DrawTrees = gpu =>
         {
             m_Lit.Diffuse = Color.White;
+            m_Lit.Set(m_Lit.Loc("emission"), Vector3.Zero);
             Raylib.DrawMesh(gpu, m_Lit.Material, Matrix4x4.Identity);
         };
     }
@@ -52,7 +53,6 @@ internal sealed class TerrainDrawer : IDisposable
             var model = RaylibSpace.Transform(Matrix4x4.CreateTranslation(origin));
             m_Lit.Diffuse = Color.White;
             m_Lit.Set(m_Lit.Loc("emission"), Vector3.Zero);
-            m_Lit.Set(m_Lit.Loc("facetNormals"), 1f);
             int visibleChunks = SortChunks(chunks, origin, frustum, eye, visible);
             for (int c = 0; c < visibleChunks; c++)
             {
@@ -60,8 +60,6 @@ internal sealed class TerrainDrawer : IDisposable
                 Raylib.DrawMesh(gpu, m_Lit.Material, model);
                 drawn++;
             }
-            Rlgl.DrawRenderBatchActive();
-            m_Lit.Set(m_Lit.Loc("facetNormals"), 0f);
         }
         return drawn;
     }

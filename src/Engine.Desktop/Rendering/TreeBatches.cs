@@ -12,7 +12,7 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class TreeBatches
 {
-    public const float CellSize = 32f;
+    public const float CellSize = 12f;
 
     sealed class Cell
     {
@@ -52,7 +52,14 @@ internal sealed class TreeBatches
             if (cell.Visible == 0 || !frustum.Intersects(cell.Bounds)) continue;
             float d = cell.Bounds.SqrDistance(eye);
             if (d > maxSq) continue;
-            bool near = d < FarDistanceSq(prototypes);
+            float farSq = FarDistanceSq(prototypes);
+            bool near = d < farSq;
+            // Detailed batches far behind are let go (with room to spare, so walking to and fro doesn't churn).
+            if (!near && cell.Near != null && d > farSq * 4f)
+            {
+                m_Meshes.Forget(cell.Near);
+                cell.Near = null;
+            }
             var mesh = near ? cell.Near ??= Build(data, cell, origin, far: false) : cell.Far ??= Build(data, cell, origin, far: true);
             if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
             draw(gpu);

@@ -116,8 +116,9 @@ public sealed class MeshBuilder
         return b.ToMesh(name);
     }
 
-    /// <summary>Leave out <paramref name="bottomCap"/> where nothing sees it from below (tree crowns, trunks in the ground).</summary>
-    public void AddFrustum(Vector3 basePoint, float bottomRadius, float topRadius, float height, int segments, Rgba color, bool bottomCap = true)
+    /// <summary>Leave out caps that nothing sees (a trunk's ends in the ground and in the crown).</summary>
+    public void AddFrustum(Vector3 basePoint, float bottomRadius, float topRadius, float height, int segments, Rgba color,
+        bool bottomCap = true, bool topCap = true)
     {
         segments = Math.Clamp(segments, 3, 128);
         var top = basePoint + new Vector3(0f, height, 0f);
@@ -134,7 +135,7 @@ public sealed class MeshBuilder
                 var t0 = top + d0 * topRadius;
                 var t1 = top + d1 * topRadius;
                 AddQuadFacing(b0, b1, t1, t0, out_, color);
-                AddTriangleFacing(top, t0, t1, Vector3.UnitY, color);
+                if (topCap) AddTriangleFacing(top, t0, t1, Vector3.UnitY, color);
             }
             else AddTriangleFacing(b0, b1, top, out_ + Vector3.UnitY * (bottomRadius / MathF.Max(height, 1e-4f)), color);
             if (bottomCap && bottomRadius > 1e-5f) AddTriangleFacing(basePoint, b0, b1, -Vector3.UnitY, color);
