@@ -40,5 +40,8 @@ public class LoadingScreenTests
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (SceneManager.ActiveScene.Name != GameScene.Name && clock.Elapsed.TotalSeconds < 30) host.Step();
         Assert.Equal(GameScene.Name, SceneManager.ActiveScene.Name);
+        // The configuration model's starter came with the loading screen and is not made twice.
+        Assert.Single(SceneManager.FindObjectsOfType<Kelvane.Core.AppModelInit>());
+        Assert.NotNull(Engine.Rendering.Camera.Main);
     }
 }
