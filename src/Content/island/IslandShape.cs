@@ -98,8 +98,9 @@ public sealed class IslandShape
         {
             float beach = Mathx.SmoothStep(0f, 1f, Mathx.InverseLerp(1f, 0.86f, t)) * 2.2f;
             float inland = Mathx.SmoothStep(0f, 1f, Mathx.InverseLerp(0.9f, 0.45f, t));
-            float rolling = Noise.Fractal(x / 70f + m_Ox, z / 70f + m_Oz, 4) * 16f;
-            float ridge = MathF.Max(0f, 1f - MathF.Abs((z - Centre.Y - 60f) / 90f)) * Mathx.InverseLerp(-150f, 40f, x - Centre.X) * 22f;
+            float rolling = Noise.Fractal(x / 70f + m_Ox, z / 70f + m_Oz, 4);
+            rolling = rolling * rolling * 34f; // broad valleys between rounded hills
+            float ridge = MathF.Max(0f, 1f - MathF.Abs((z - Centre.Y - 60f) / 90f)) * Mathx.InverseLerp(-150f, 40f, x - Centre.X) * 30f;
             h = SeaLevel + 0.3f + beach + inland * (rolling + ridge);
         }
 
