@@ -34,7 +34,7 @@ public static class GameScene
         Atmosphere.Apply(scene);
         yield return 0.05f;
 
-        var data = IslandTerrain.BuildData(shape, 129);
+        var data = IslandTerrain.BuildData(shape, 193);
         data.TreePrototypes.Add(new TreePrototype { Name = "SimpleTree", Mesh = TreeMeshes.Broadleaf(), FarMesh = TreeMeshes.BroadleafFar() });
         data.TreePrototypes.Add(new TreePrototype { Name = "MangroveTree", Mesh = TreeMeshes.Mangrove(), FarMesh = TreeMeshes.MangroveFar() });
         yield return 0.25f;
