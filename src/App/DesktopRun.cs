@@ -3,40 +3,68 @@ using Engine.Desktop;
 
 namespace MarrowCove.App;
 
-/// <summary>Opens the window on a scene and plays until it closes (or renders a screenshot and quits).</summary>
+/// <summary>Opens the window on the loading screen and plays until it closes (or renders a screenshot and quits).</summary>
 public static class DesktopRun
 {
-    public static int Run(Options options, string sceneName)
+    /// <summary>How long a screenshot run waits for the game scene before it gives up.</summary>
+    static readonly TimeSpan LoadLimit = TimeSpan.FromSeconds(60);
+
+    public static int Run(Options options, string firstScene, string gameScene)
     {
         if (!DesktopHost.HasDisplay())
         {
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
             return DesktopHost.NoDisplayExitCode;
         }
+        bool screenshot = options.Screenshot != null;
         var desktop = new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
-            Frames = options.Screenshot != null || options.Frames >= 0 ? Math.Max(1, options.Frames) : -1,
+            // A screenshot run counts its frames from the moment the island is up (below).
+            Frames = !screenshot && options.Frames >= 0 ? Math.Max(1, options.Frames) : -1,
             ScreenshotPath = options.Screenshot,
             // A screenshot should show the scene as built, not wait for a display's refresh.
-            VSync = options.Screenshot == null,
-            FrameCap = options.Screenshot == null ? 144 : 0,
-            Audio = options.Screenshot == null,
+            VSync = !screenshot,
+            FrameCap = screenshot ? 0 : 144,
+            Audio = !screenshot,
         };
         using var host = new DesktopHost(desktop);
-        RegisterScenes();
-        if (!SceneManager.LoadScene(sceneName))
+        // The build leaves its scaffolding behind (mesh lists, height samples, the old scene): let it go
+        // while the screen changes anyway, before the first frames of the island fill the heap again.
+        SceneManager.SceneLoaded += _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!SceneManager.LoadScene(firstScene))
         {
-            Console.Error.WriteLine($"Scene [{sceneName}] can't be loaded");
+            Console.Error.WriteLine($"Scene [{firstScene}] can't be loaded");
             return 1;
         }
+        if (screenshot && !WaitForScene(host, desktop, gameScene, Math.Max(1, options.Frames))) return 1;
         int code = host.Run();
-        if (options.Screenshot != null && code == 0) Console.WriteLine($"screenshot {Path.GetFullPath(options.Screenshot)}");
+        if (screenshot && code == 0)
+        {
+            Console.WriteLine($"screenshot {Path.GetFullPath(options.Screenshot!)}");
+            Console.WriteLine(PeakMemory.Summary());
+        }
         return code;
     }
 
-    /// <summary>The host resets the engine when it opens, so scenes are registered after it.</summary>
-    public static Action RegisterScenes = () => { };
+    /// <summary>
+    /// Plays the loading screen until the game scene is active, then gives the host its frame budget from
+    /// there, so that --frames N always means N frames of the island whatever the loading took.
+    /// </summary>
+    static bool WaitForScene(DesktopHost host, DesktopOptions desktop, string scene, int frames)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (SceneManager.ActiveScene.Name != scene)
+        {
+            if (clock.Elapsed > LoadLimit || !host.Step())
+            {
+                Console.Error.WriteLine($"Scene [{scene}] can't be loaded");
+                return false;
+            }
+        }
+        desktop.Frames = host.FramesRun + frames;
+        return true;
+    }
 }

@@ -11,11 +11,15 @@ public static class HeadlessRun
     public static int Run(Options options, string sceneName)
     {
         using var host = new HeadlessHost();
+        var build = Stopwatch.StartNew();
         if (!SceneManager.LoadScene(sceneName))
         {
             Console.Error.WriteLine($"Scene [{sceneName}] can't be loaded");
             return 1;
         }
+        // The first frame wakes the scene: colliders join the world and the navigation grid is baked.
+        host.Step();
+        build.Stop();
         int frames = options.Frames;
         int warmup = Math.Min(120, frames / 4);
         var wall = Stopwatch.StartNew();
@@ -31,7 +35,7 @@ public static class HeadlessRun
         host.Quit();
         wall.Stop();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {frames}{(extra > 0 ? $" (+{extra} for the configuration download)" : "")}  simulated {Time.GameTime:0.00} s  wall {wall.Elapsed.TotalSeconds:0.000} s  allocated {perFrame:0} B/frame after {warmup} warm-up frames"));
+            $"scene built in {build.Elapsed.TotalSeconds:0.000} s  frames {frames}{(extra > 0 ? $" (+{extra} for the configuration download)" : "")}  simulated {Time.GameTime:0.00} s  wall {wall.Elapsed.TotalSeconds:0.000} s  allocated {perFrame:0} B/frame after {warmup} warm-up frames  {PeakMemory.Summary()}"));
         return 0;
     }
 

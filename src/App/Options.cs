@@ -21,7 +21,7 @@ public sealed class Options
           --fullscreen          start in full screen
           --headless            run without a window (with --frames)
           --frames N            stop after N frames
-          --screenshot FILE     render, save a PNG after --frames frames (default 60), quit
+          --screenshot FILE     once the island is up, render --frames frames (default 60), save a PNG, quit
           --seed N              seed the random generator
           --help                this text
         """;

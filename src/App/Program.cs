@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
 using MarrowCove.App;
-using MarrowCove.Content.Demo;
+using MarrowCove.Content.Scenes;
 
 var options = Options.Parse(args, out var error);
 if (options == null)
@@ -20,25 +20,13 @@ AppPaths.UseDirectory(options.DataDir);
 Diagnostics.OpenLogFile(AppPaths.PathOf("marrowcove.log"));
 if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
 
-// The built-in documents (game state, initial buildings, …) are embedded in Content.
-MarrowCove.Content.ContentAssembly.Register();
-
-// Until the island exists the game scene holds only the configuration model's starter, and the window
-// shows the demonstration scene.
-const string GameScene = "GameNewSceneMarrowCove";
-static void RegisterScenes()
-{
-    SceneManager.Register(GameScene, (Scene scene) => new SceneObject("AppModelInit", scene).AddComponent<Kelvane.Core.AppModelInit>());
-    DemoScene.Register();
-}
-RegisterScenes();
+// The built-in documents (game state, item database, texts, …) are embedded in Content with the scenes.
+MarrowCoveScenes.Register();
 
 try
 {
-    if (options.Headless) return HeadlessRun.Run(options, GameScene);
-    // The desktop host resets the engine when it opens its window, so it registers the scenes again.
-    DesktopRun.RegisterScenes = RegisterScenes;
-    return DesktopRun.Run(options, DemoScene.Name);
+    if (options.Headless) return HeadlessRun.Run(options, GameScene.Name);
+    return DesktopRun.Run(options, LoadingScene.Name, GameScene.Name);
 }
 finally
 {

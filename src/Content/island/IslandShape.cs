@@ -35,7 +35,21 @@ public sealed class IslandShape
         LagoonCentre = Centre + dir * (CoastRadius(lagoonAngle) - LagoonRadius * 1.25f);
         float mouthAngle = lagoonAngle + r.Range(-0.5f, 0.5f);
         m_ChannelEnd = Centre + new Vector2(MathF.Cos(mouthAngle), MathF.Sin(mouthAngle)) * (CoastRadius(mouthAngle) + 25f);
-        SpawnPoint = Centre + new Vector2(0f, -Radius * 0.9f);
+        SpawnPoint = FindBeach(new Vector2(0f, -1f));
+    }
+
+    /// <summary>
+    /// Walking in from the sea along a direction from the centre: the first dry sand, a few metres up the
+    /// beach, so that a player standing there has the sea behind and the island ahead.
+    /// </summary>
+    Vector2 FindBeach(Vector2 fromCentre)
+    {
+        for (float d = Extent * 0.5f; d > 0f; d -= 0.5f)
+        {
+            var p = Centre + fromCentre * d;
+            if (Height(p.X, p.Y) > SeaLevel + 0.9f) return Centre + fromCentre * (d - 3f);
+        }
+        return Centre;
     }
 
     public static Vector2 Centre => new(Extent / 2f, Extent / 2f);
@@ -43,7 +57,7 @@ public sealed class IslandShape
     public const float PondRadius = 14f;
     public Vector2 LagoonCentre { get; }
     public const float LagoonRadius = 42f;
-    /// <summary>Near the south beach; the height comes from the terrain.</summary>
+    /// <summary>On the south beach, just above the waterline; the height comes from the terrain.</summary>
     public Vector2 SpawnPoint { get; }
 
     /// <summary>The pond's water surface, just under the rim of its bowl.</summary>
@@ -84,8 +98,9 @@ public sealed class IslandShape
         {
             float beach = Mathx.SmoothStep(0f, 1f, Mathx.InverseLerp(1f, 0.86f, t)) * 2.2f;
             float inland = Mathx.SmoothStep(0f, 1f, Mathx.InverseLerp(0.9f, 0.45f, t));
-            float rolling = Noise.Fractal(x / 70f + m_Ox, z / 70f + m_Oz, 4) * 16f;
-            float ridge = MathF.Max(0f, 1f - MathF.Abs((z - Centre.Y - 60f) / 90f)) * Mathx.InverseLerp(-150f, 40f, x - Centre.X) * 22f;
+            float rolling = Noise.Fractal(x / 70f + m_Ox, z / 70f + m_Oz, 4);
+            rolling = rolling * rolling * 34f; // broad valleys between rounded hills
+            float ridge = MathF.Max(0f, 1f - MathF.Abs((z - Centre.Y - 60f) / 90f)) * Mathx.InverseLerp(-150f, 40f, x - Centre.X) * 30f;
             h = SeaLevel + 0.3f + beach + inland * (rolling + ridge);
         }
 

@@ -42,11 +42,11 @@ public static class IslandTerrain
             if (slope > 28f || Vector2.Distance(new(px, pz), shape.PondCentre) < IslandShape.PondRadius + 3f) continue;
             float above = h - IslandShape.SeaLevel;
             int prototype;
-            if (above > 2.2f)
+            if (above > 3.2f)
             {
                 // Woods come in patches: a low-frequency mask decides where they grow thick.
                 float forest = Noise.Perlin(px / 55f + 17f, pz / 55f + 3f);
-                if (rnd.Value > (forest - 0.38f) * 1.9f) continue;
+                if (rnd.Value > (forest - 0.3f) * 2.4f) continue;
                 prototype = SimpleTreePrototype;
             }
             else if (above > 0.15f && Vector2.Distance(new(px, pz), shape.LagoonCentre) < IslandShape.LagoonRadius * 1.9f)

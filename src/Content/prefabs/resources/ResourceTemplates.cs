@@ -1,0 +1,48 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace MarrowCove.Content.Prefabs.Resources;
+
+/// <summary>
+/// The templates of the gatherable things, by their configuration names. Each is built once per process, the
+/// first time it is asked for; the island places copies.
+/// </summary>
+public static class ResourceTemplates
+{
+    /// <summary>Every resource object name the island places.</summary>
+    public static readonly string[] Names = { "Rock", "RockMetal", "RockSulfur", "BerrySeeds", "PlantFiberSeeds", "PlantFiber" };
+
+    static readonly Dictionary<string, ObjectTemplate> s_Built = new(StringComparer.Ordinal);
+
+    /// <summary>The template of that name, or null (and a log line) for a name no template has.</summary>
+    public static ObjectTemplate? Get(string name)
+    {
+        if (s_Built.TryGetValue(name, out var template)) return template;
+        template = name switch
+        {
+            "Rock" => RockTemplates.Rock(),
+            "RockMetal" => RockTemplates.RockMetal(),
+            "RockSulfur" => RockTemplates.RockSulfur(),
+            "BerrySeeds" => PlantTemplates.BerrySeeds(),
+            "PlantFiberSeeds" => PlantTemplates.PlantFiberSeeds(),
+            "PlantFiber" => PlantTemplates.PlantFiber(),
+            _ => null,
+        };
+        if (template == null)
+        {
+            Diagnostics.Error($"No resource template is named '{name}'");
+            return null;
+        }
+        s_Built[name] = template;
+        return template;
+    }
+
+    /// <summary>The look every resource shares: its mesh drawn in its own vertex colours, on the interactable layer.</summary>
+    internal static void Dress(SceneObject root, Mesh mesh)
+    {
+        root.Layer = Layers.NameToLayer("Interactable");
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(root.Name);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Brackwood;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
+using Kelvane.Core;
+using MarrowCove.Content.Art;
+using MarrowCove.Content.Island;
+using MarrowCove.Content.Prefabs;
+using MarrowCove.Content.Prefabs.Resources;
+
+namespace MarrowCove.Content.Scenes;
+
+/// <summary>
+/// The game scene: the island with its water, trees, resources, spawn point, creature areas and chests, the
+/// sky and lights, the scene controller with its services, and (for now) a walking camera at the spawn point.
+/// Built step by step, so that the loading screen can show progress.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "GameNewSceneMarrowCove";
+    public const string SpawnPointTag = "Player Spawn Point";
+    /// <summary>The island the level designer settled on.</summary>
+    public const int IslandSeed = 7;
+    /// <summary>Samples along a side: 2.7 m cells look low-poly but not crude, and keep a software-rendered frame near 12 ms.</summary>
+    public const int TerrainResolution = 193;
+
+    public static IEnumerable<float> Build(Scene scene) => Build(scene, IslandSeed);
+
+    public static IEnumerable<float> Build(Scene scene, int seed)
+    {
+        var shape = new IslandShape(seed);
+        Atmosphere.Apply(scene);
+        yield return 0.05f;
+
+        var data = IslandTerrain.BuildData(shape, TerrainResolution);
+        data.TreePrototypes.Add(new TreePrototype { Name = "SimpleTree", Mesh = TreeMeshes.Broadleaf(), FarMesh = TreeMeshes.BroadleafFar() });
+        data.TreePrototypes.Add(new TreePrototype { Name = "MangroveTree", Mesh = TreeMeshes.Mangrove(), FarMesh = TreeMeshes.MangroveFar() });
+        yield return 0.25f;
+
+        IslandTerrain.PlantTrees(data, shape, seed);
+        var terrainObject = scene.CreateObject("Terrain");
+        terrainObject.Layer = Layers.NameToLayer("TerrainLayer");
+        var terrain = terrainObject.AddComponent<Terrain>();
+        terrain.Data = data;
+        terrain.Coloring = IslandColoring.For(shape);
+        terrainObject.AddComponent<TerrainCollider>();
+        AddWater(scene, "Sea", new Vector3(IslandShape.Centre.X, IslandShape.SeaLevel, IslandShape.Centre.Y), new Vector2(960f, 960f), IslandPalette.Sea, 0.1f);
+        float pondSize = IslandShape.PondRadius * 2.3f;
+        AddWater(scene, "Pond", new Vector3(shape.PondCentre.X, shape.PondLevel, shape.PondCentre.Y), new Vector2(pondSize, pondSize), IslandPalette.Pond, 0.02f);
+        yield return 0.4f;
+
+        TreeColliders.Add(scene, terrain);
+        yield return 0.55f;
+
+        var resources = scene.CreateObject("Resources");
+        foreach (var p in IslandTerrain.ScatterResources(data, shape, seed)) Place(scene, resources, p.Name, p.Position, p.Yaw, p.Scale);
+        foreach (var (name, at) in IslandLandmarks.StarterResources(shape))
+            Place(scene, resources, name, Ground(terrain, at), 0f, 1f);
+        yield return 0.75f;
+
+        var spawn = scene.CreateObject("Player Spawn Point");
+        spawn.Tag = SpawnPointTag;
+        spawn.Transform.SetPositionAndRotation(Ground(terrain, shape.SpawnPoint), Mathx.Euler(0f, SpawnYaw, 0f));
+        AddSpawnAreas(scene, shape, terrain);
+        var chests = scene.CreateObject("Loot Chests");
+        int i = 0;
+        foreach (var at in IslandLandmarks.LootChests(shape))
+        {
+            var chest = scene.Instantiate(LootChestTemplate.Get(), Ground(terrain, at) - new Vector3(0f, 0.05f, 0f), Mathx.Euler(0f, 40f + 77f * i++, 0f));
+            chest.Name = LootChestTemplate.Name;
+            chest.Transform.SetParent(chests.Transform, true);
+        }
+        yield return 0.85f;
+
+        AddController(scene);
+        var bake = scene.CreateObject("Navigation").AddComponent<NavigationBake>();
+        bake.Terrain = terrain;
+        bake.WaterLevel = IslandShape.SeaLevel + 0.2f;
+        AddWalker(scene, spawn.Transform);
+        yield return 1f;
+    }
+
+    /// <summary>Looking along the beach towards the hills in the east, the sea on the right.</summary>
+    public const float SpawnYaw = 76f;
+
+    static Vector3 Ground(Terrain terrain, Vector2 at)
+    {
+        var p = new Vector3(at.X, 0f, at.Y);
+        p.Y = terrain.SampleHeight(p);
+        return p;
+    }
+
+    static void AddWater(Scene scene, string name, Vector3 position, Vector2 size, Rgba colour, float waves)
+    {
+        var o = scene.CreateObject(name);
+        o.Layer = Layers.NameToLayer("Water");
+        o.Transform.Position = position;
+        var water = o.AddComponent<Water>();
+        water.Size = size;
+        water.Color = colour;
+        water.WaveHeight = waves;
+    }
+
+    static void Place(Scene scene, SceneObject parent, string name, Vector3 position, float yaw, float scale)
+    {
+        var template = ResourceTemplates.Get(name);
+        if (template == null) return;
+        var o = scene.Instantiate(template, position - new Vector3(0f, 0.05f, 0f), Mathx.Euler(0f, yaw, 0f));
+        o.Name = name;
+        o.Transform.LocalScale = new Vector3(scale);
+        o.Transform.SetParent(parent.Transform, true);
+    }
+
+    static void AddSpawnAreas(Scene scene, IslandShape shape, Terrain terrain)
+    {
+        var parent = scene.CreateObject("Spawn Areas");
+        const float above = IslandShape.MaxHeight + 16f;
+        foreach (var g in IslandLandmarks.GroupAreas(shape))
+        {
+            var o = new SceneObject(g.Group + " Area", parent);
+            o.Transform.Position = new Vector3(g.Centre.X, above, g.Centre.Y);
+            var area = o.AddComponent<SpawnArea>();
+            area.Group = g.Group;
+            var rnd = new RandomStream(g.Group.Length * 977 + (int)g.Centre.X);
+            const int corners = 7;
+            for (int k = 0; k < corners; k++)
+            {
+                float a = -MathF.Tau * k / corners; // clockwise seen from above
+                float r = g.Radius * rnd.Range(0.75f, 1.15f);
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                // Pull a corner in until it stands on land.
+                while (r > 4f && terrain.SampleHeight(new Vector3(g.Centre.X + dir.X * r, 0f, g.Centre.Y + dir.Y * r)) < IslandShape.SeaLevel + 1f) r *= 0.85f;
+                area.Corners.Add(new Vector3(dir.X * r, 0f, dir.Y * r));
+            }
+        }
+    }
+
+    static void AddController(Scene scene)
+    {
+        // The configuration model starts with the game; when the loading scene has not started it, this scene does.
+        if (SceneManager.FindObjectOfType<AppModelInit>(includeInactive: true) == null)
+            scene.CreateObject("AppModelInit").AddComponent<AppModelInit>();
+
+        var o = scene.CreateObject("GameController");
+        var controller = o.AddComponent<GameController>();
+        var input = o.AddComponent<InputManager>();
+        if (Json.TryDeserialize<InputData>(Resources.TryLoadText("input"), out var bindings, out var error)) input.m_InputData = bindings;
+        else Diagnostics.Error($"The built-in key bindings could not be read: {error}");
+        controller.m_InputManager = input;
+        var audio = o.AddComponent<AudioSource>();
+        audio.SpatialBlend = 0f;
+        controller.m_AudioSource2D = audio;
+        controller.m_ItemDatabase = ItemDatabase.LoadResource(lookup: ItemAssets.Lookup());
+    }
+
+    static void AddWalker(Scene scene, Transform spawn)
+    {
+        var walker = scene.CreateObject("Walking Camera");
+        walker.Layer = Layers.NameToLayer("Player");
+        walker.Transform.SetPositionAndRotation(spawn.Position + new Vector3(0f, 0.05f, 0f), spawn.Rotation);
+        var body = walker.AddComponent<CharacterBody>();
+        body.Height = 1.8f;
+        body.Radius = 0.35f;
+        body.Center = new Vector3(0f, 0.9f, 0f);
+        body.StepOffset = 0.4f;
+        var eye = new SceneObject("Main Camera", walker);
+        eye.Tag = Camera.MainCameraTag;
+        eye.Transform.LocalPosition = new Vector3(0f, 1.65f, 0f);
+        eye.Transform.LocalRotation = Mathx.Euler(1f, 0f, 0f);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 65f;
+        camera.NearClipPlane = 0.1f;
+        camera.FarClipPlane = 900f;
+        camera.CullingMask = ~Layers.GetMask("FirstPerson", "UI");
+        eye.AddComponent<AudioListener>();
+        walker.AddComponent<WalkingCamera>().Eye = eye.Transform;
+    }
+}
