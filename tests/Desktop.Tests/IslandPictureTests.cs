@@ -9,32 +9,35 @@ public class IslandPictureTests
     [DisplayFact]
     public void From_the_spawn_point_the_island_shows_sky_above_and_ground_below()
     {
-        using var host = new DesktopHost(new DesktopOptions
+        WindowThread.Run(() =>
         {
-            Width = 960, Height = 540, Hidden = true, VSync = false, FrameCap = 0, Audio = false, Resizable = false,
-        });
-        MarrowCoveScenes.Register();
-        Assert.True(SceneManager.LoadScene(GameScene.Name));
-        for (int i = 0; i < 3; i++) host.Step();
-        host.CaptureNextFrame = true;
-        host.Step();
-        var frame = host.LastCapture!;
+            using var host = new DesktopHost(new DesktopOptions
+            {
+                Width = 960, Height = 540, Hidden = true, VSync = false, FrameCap = 0, Audio = false, Resizable = false,
+            });
+            MarrowCoveScenes.Register();
+            Assert.True(SceneManager.LoadScene(GameScene.Name));
+            for (int i = 0; i < 3; i++) host.Step();
+            host.CaptureNextFrame = true;
+            host.Step();
+            var frame = host.LastCapture!;
 
-        var colours = new HashSet<int>();
-        for (int y = 0; y < frame.Height; y += 4)
-        for (int x = 0; x < frame.Width; x += 4)
-        {
-            var (r, g, b) = frame.Pixel(x, y);
-            colours.Add(r << 16 | g << 8 | b);
-        }
-        Assert.True(colours.Count > 300, $"only {colours.Count} colours");
-        // The top rows are sky: blue above red. The bottom rows are ground: sand or grass, warmer than blue.
-        for (int x = frame.Width / 8; x < frame.Width; x += frame.Width / 4)
-        {
-            var (sr, _, sb) = frame.Pixel(x, 4);
-            var (gr, gg, gb) = frame.Pixel(x, frame.Height - 4);
-            Assert.True(sb > sr + 30, $"no sky at ({x}, 4): {sr}, {sb}");
-            Assert.True(gb < gr && gb < gg, $"no ground at ({x}, bottom): {gr}, {gg}, {gb}");
-        }
+            var colours = new HashSet<int>();
+            for (int y = 0; y < frame.Height; y += 4)
+            for (int x = 0; x < frame.Width; x += 4)
+            {
+                var (r, g, b) = frame.Pixel(x, y);
+                colours.Add(r << 16 | g << 8 | b);
+            }
+            Assert.True(colours.Count > 300, $"only {colours.Count} colours");
+            // The top rows are sky: blue above red. The bottom rows are ground: sand or grass, warmer than blue.
+            for (int x = frame.Width / 8; x < frame.Width; x += frame.Width / 4)
+            {
+                var (sr, _, sb) = frame.Pixel(x, 4);
+                var (gr, gg, gb) = frame.Pixel(x, frame.Height - 4);
+                Assert.True(sb > sr + 30, $"no sky at ({x}, 4): {sr}, {sb}");
+                Assert.True(gb < gr && gb < gg, $"no ground at ({x}, bottom): {gr}, {gg}, {gb}");
+            }
+        });
     }
 }
