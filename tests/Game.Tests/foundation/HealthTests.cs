@@ -8,7 +8,6 @@ namespace Game.Tests.Foundation;
 
 public class HealthTests
 {
-    sealed class Shape : Collider { }
 
     static (HealthData health, List<float> deltas) Pool(float max, float current)
     {
@@ -69,8 +68,8 @@ public class HealthTests
     public void Copy_takes_everything_but_the_collider()
     {
         using var host = new HeadlessHost();
-        var mine = new SceneObject("Mine").AddComponent<Shape>();
-        var theirs = new SceneObject("Theirs").AddComponent<Shape>();
+        var mine = new SceneObject("Mine").AddComponent<BoxCollider>();
+        var theirs = new SceneObject("Theirs").AddComponent<BoxCollider>();
         var damager = new SceneObject("Wolf").AddComponent<AIEventHandler>();
         var source = new HealthEventData(-25f, damager, new Vec3(1, 2, 3), Vec3.UnitZ, 4f) { AffectedCollider = theirs };
         var target = new HealthEventData { AffectedCollider = mine };
