@@ -15,18 +15,20 @@ namespace MarrowCove.Benchmarks;
 /// each figure is the median over batches of the cost per call, with the bytes allocated per call.
 /// Run: dotnet run -c Release --project bench/Benchmarks -- physics
 /// </summary>
-public static class PhysicsBenchmark
+public sealed class PhysicsBenchmark : ITableBenchmark
 {
     const int Batches = 31;
     const float Size = 256f;
 
-    public static void Run()
+    public string Name => "physics";
+
+    public void Run(string[] args)
     {
         Engine.Core.Diagnostics.EchoToConsole = false;
         using var host = new HeadlessHost();
         var random = new RandomStream(7);
         var clock = Stopwatch.StartNew();
-        var terrain = BuildTerrain(out var collider);
+        var terrain = BuildTerrain();
         double terrainMs = clock.Elapsed.TotalMilliseconds;
         PlaceColliders(terrain, random, 2000);
         host.RunFrames(3);
@@ -80,8 +82,17 @@ public static class PhysicsBenchmark
         });
         rows.Add(("CharacterBody.Move", move.Micros, move.Bytes, "≤ 20 µs", "walk on terrain among colliders"));
         int q = 0;
-        var route = Measure(8, () => { var (a, b) = paths[q++ & 63]; if (NavMesh.CalculatePath(a, b, path) && path.Status == NavPathStatus.Complete) complete++; });
-        rows.Add(("Path, 150 m", route.Micros, route.Bytes, "≤ 1 ms", $"{complete * 100.0 / route.Calls:F0}% complete"));
+        long expanded = 0, corners = 0;
+        var route = Measure(8, () =>
+        {
+            var (a, b) = paths[q++ & 63];
+            if (NavMesh.CalculatePath(a, b, path) && path.Status == NavPathStatus.Complete) complete++;
+            expanded += NavMesh.LastSearchExpanded;
+            corners += path.Corners.Count;
+        });
+        long searches = route.Calls;
+        rows.Add(("Path, 150 m", route.Micros, route.Bytes, "≤ 1 ms",
+            $"{complete * 100.0 / route.Calls:F0}% complete, {expanded / searches} cells searched, {corners / (double)searches:F1} corners"));
         if (Environment.GetEnvironmentVariable("PHYSICS_BENCH_DETAIL") == "1")
         {
             int terrainMask = Layers.GetMask("TerrainLayer");
@@ -94,11 +105,11 @@ public static class PhysicsBenchmark
             var d2 = Measure(2000, () => PhysicsApi.OverlapSphereNonAlloc(points[p++ & 1023], 4f, buffer, 0));
             rows.Add(("  overlap, tree walk only", d2.Micros, d2.Bytes, "", ""));
         }
-        var frame = Measure(20, () => host.RunFrames(1));
+        var frame = Measure(60, () => host.RunFrames(1));
         rows.Add(("Frame with fixed steps", frame.Micros, frame.Bytes, "", "2,000 statics + character, 1/60 s frame"));
 
         Console.WriteLine();
-        Console.WriteLine($"Physics on a {Size:F0} m terrain ({collider.IsRegistered}: {TriangleCount(terrain)} triangles, built in {terrainMs:F0} ms), " +
+        Console.WriteLine($"Physics on a {Size:F0} m terrain ({TriangleCount(terrain):N0} triangles, collider ready in {terrainMs:F0} ms), " +
                           $"2,000 static colliders, grid baked in {bakeMs:F0} ms");
         Console.WriteLine($"{"Operation",-26} {"Median",12} {"Allocated",12} {"Target",10}  Notes");
         foreach (var row in rows)
@@ -109,7 +120,7 @@ public static class PhysicsBenchmark
 
     static int TriangleCount(Terrain t) => (t.Data!.Resolution - 1) * (t.Data.Resolution - 1) * 2;
 
-    static Terrain BuildTerrain(out TerrainCollider collider)
+    static Terrain BuildTerrain()
     {
         int res = 257;
         var data = new TerrainData(res, new Vector3(Size, 30f, Size));
@@ -121,7 +132,7 @@ public static class PhysicsBenchmark
         var obj = new SceneObject("Terrain") { Layer = Layers.NameToLayer("TerrainLayer") };
         var terrain = obj.AddComponent<Terrain>();
         terrain.Data = data;
-        collider = obj.AddComponent<TerrainCollider>();
+        obj.AddComponent<TerrainCollider>();
         return terrain;
     }
 
@@ -156,12 +167,18 @@ public static class PhysicsBenchmark
 
     static Vector3 Walkable(Vector3 p) => NavMesh.SamplePosition(new Vector3(p.X, NavMesh.GroundHeight(p), p.Z), 20f, out var hit) ? hit.Position : p;
 
+    /// <param name="Calls">Every call made, the warm-up included (for the notes' ratios).</param>
     readonly record struct Result(double Micros, double Bytes, long Calls);
 
-    /// <summary>Median cost per call over batches of <paramref name="perBatch"/> calls, after a warm-up.</summary>
+    /// <summary>
+    /// Median cost per call over batches of <paramref name="perBatch"/> calls, after half a second of warm-up so
+    /// that the measured code is the fully optimised one.
+    /// </summary>
     static Result Measure(int perBatch, Action call)
     {
-        for (int i = 0; i < perBatch; i++) call();
+        long warm = 0;
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < 500) { call(); warm++; }
         var times = new double[Batches];
         long bytes = 0, calls = 0;
         for (int b = 0; b < Batches; b++)
@@ -175,6 +192,6 @@ public static class PhysicsBenchmark
             times[b] = (end - start) * 1e6 / Stopwatch.Frequency / perBatch;
         }
         Array.Sort(times);
-        return new Result(times[Batches / 2], bytes / (double)calls, calls);
+        return new Result(times[Batches / 2], bytes / (double)calls, calls + warm);
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
 using MarrowCove.App;
+using MarrowCove.Content.Demo;
 
 var options = Options.Parse(args, out var error);
 if (options == null)
@@ -22,15 +23,22 @@ if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
 // The built-in documents (game state, initial buildings, …) are embedded in Content.
 MarrowCove.Content.ContentAssembly.Register();
 
-// Until the island exists the game scene holds only the configuration model's starter.
+// Until the island exists the game scene holds only the configuration model's starter, and the window
+// shows the demonstration scene.
 const string GameScene = "GameNewSceneMarrowCove";
-SceneManager.Register(GameScene, (Scene scene) => new SceneObject("AppModelInit", scene).AddComponent<Kelvane.Core.AppModelInit>());
+static void RegisterScenes()
+{
+    SceneManager.Register(GameScene, (Scene scene) => new SceneObject("AppModelInit", scene).AddComponent<Kelvane.Core.AppModelInit>());
+    DemoScene.Register();
+}
+RegisterScenes();
 
 try
 {
     if (options.Headless) return HeadlessRun.Run(options, GameScene);
-    Console.Error.WriteLine("The window is not built yet: use --headless --frames N");
-    return 2;
+    // The desktop host resets the engine when it opens its window, so it registers the scenes again.
+    DesktopRun.RegisterScenes = RegisterScenes;
+    return DesktopRun.Run(options, DemoScene.Name);
 }
 finally
 {

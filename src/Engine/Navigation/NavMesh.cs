@@ -121,9 +121,11 @@ public static class NavMesh
                     int cx = px + dx, cz = pz + dz;
                     if (!g.IsWalkable(cx, cz)) { if (r == 0) break; continue; }
                     var c = g.Center(cx, cz);
-                    // The point itself when it lies in a walkable cell, else the nearest point of that cell.
-                    float lx = Math.Clamp(point.X, g.OriginX + cx * g.CellSize, g.OriginX + (cx + 1) * g.CellSize);
-                    float lz = Math.Clamp(point.Z, g.OriginZ + cz * g.CellSize, g.OriginZ + (cz + 1) * g.CellSize);
+                    // The point itself when it lies in a walkable cell, else the nearest point of that cell (a hair
+                    // inside it, so that the point maps back to this cell and not to its blocked neighbour).
+                    float inset = g.CellSize * 1e-3f;
+                    float lx = Math.Clamp(point.X, g.OriginX + cx * g.CellSize + inset, g.OriginX + (cx + 1) * g.CellSize - inset);
+                    float lz = Math.Clamp(point.Z, g.OriginZ + cz * g.CellSize + inset, g.OriginZ + (cz + 1) * g.CellSize - inset);
                     var q = new Vector3(lx, g.HeightAt(lx, lz), lz);
                     float d = Vector3.Distance(point, q);
                     if (d < best) { best = d; bestPoint = q; }
@@ -169,8 +171,8 @@ public static class NavMesh
     internal static bool SampleUnder(Vector3 point, float maxDistance, out NavMeshHit hit) =>
         SamplePosition(new Vector3(point.X, GroundHeight(point), point.Z), maxDistance, out hit);
 
-    /// <summary>Cells the last path search expanded (for benchmarks).</summary>
-    internal static int LastExpanded => s_Finder?.LastExpanded ?? 0;
+    /// <summary>Cells the last path search expanded (a measure of its cost, for benchmarks).</summary>
+    public static int LastSearchExpanded => s_Finder?.LastExpanded ?? 0;
 
     /// <summary>Ground height of the grid under a point, or the point's own height off the grid.</summary>
     public static float GroundHeight(Vector3 point) => s_Grid?.HeightAt(point.X, point.Z) ?? point.Y;

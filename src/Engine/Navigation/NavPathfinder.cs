@@ -10,6 +10,16 @@ namespace Engine.Navigation;
 internal sealed class NavPathfinder
 {
     const float Diagonal = 1.41421356f;
+    /// <summary>
+    /// Weight on the distance estimate: a little greed cuts the cells searched several times over, and the
+    /// string pulling straightens what it costs in path length.
+    /// </summary>
+    const float Greed = 1.15f;
+    /// <summary>
+    /// A goal in another connected region can't be reached: that search stops after this many cells and returns
+    /// the nearest approach, so an unreachable target costs a bounded time instead of a flood of the whole grid.
+    /// </summary>
+    const int MaxExpandedTowardsUnreachable = 4096;
 
     readonly NavGrid m_Grid;
     readonly float[] m_Cost;
@@ -19,6 +29,8 @@ internal sealed class NavPathfinder
     int[] m_Heap;
     float[] m_HeapKey;
     readonly int[] m_Cells;
+    readonly byte[] m_Moves;   // per cell, a bit for each of the eight moves that stays on walkable cells
+    readonly int[] m_Region;   // connected region of each walkable cell (0 = not walkable)
     int m_HeapCount;
     int m_Search;
 
@@ -36,7 +48,57 @@ internal sealed class NavPathfinder
         m_Heap = new int[n + n / 2 + 16];
         m_HeapKey = new float[m_Heap.Length];
         m_Cells = new int[n];
+        m_Moves = new byte[n];
+        for (int z = 0; z < grid.Depth; z++)
+            for (int x = 0; x < grid.Width; x++)
+            {
+                if (!grid.IsWalkable(x, z)) continue;
+                int bits = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    int nx = x + s_Dx[k], nz = z + s_Dz[k];
+                    if (!grid.IsWalkable(nx, nz)) continue;
+                    // No cutting past a blocked corner.
+                    if (k >= 4 && (!grid.IsWalkable(nx, z) || !grid.IsWalkable(x, nz))) continue;
+                    bits |= 1 << k;
+                }
+                m_Moves[z * grid.Width + x] = (byte)bits;
+            }
+        m_Region = new int[n];
+        LabelRegions();
     }
+
+    /// <summary>Floods each group of cells that reach one another (the moves are symmetric).</summary>
+    void LabelRegions()
+    {
+        int w = m_Grid.Width;
+        int region = 0;
+        var stack = m_Cells; // free until the first search
+        for (int start = 0; start < m_Region.Length; start++)
+        {
+            if (m_Region[start] != 0 || !m_Grid.Walkable[start]) continue;
+            region++;
+            int top = 0;
+            stack[top++] = start;
+            m_Region[start] = region;
+            while (top > 0)
+            {
+                int cell = stack[--top];
+                int cx = cell % w, cz = cell / w;
+                int moves = m_Moves[cell];
+                for (int k = 0; moves != 0; k++, moves >>= 1)
+                {
+                    if ((moves & 1) == 0) continue;
+                    int next = (cz + s_Dz[k]) * w + cx + s_Dx[k];
+                    if (m_Region[next] != 0) continue;
+                    m_Region[next] = region;
+                    stack[top++] = next;
+                }
+            }
+        }
+    }
+
+
 
     /// <summary>Cells expanded by the last search.</summary>
     public int LastExpanded { get; private set; }
@@ -58,13 +120,14 @@ internal sealed class NavPathfinder
         m_Cost[start] = 0f;
         m_Parent[start] = -1;
         m_Seen[start] = search;
-        Push(start, Heuristic(start % w, start / w, gx, gz));
+        Push(start, Heuristic(start % w, start / w, gx, gz) * Greed);
         int best = start;
         float bestH = float.PositiveInfinity;
         int expanded = 0;
         bool reached = false;
+        int budget = m_Region[start] == m_Region[goal] ? int.MaxValue : MaxExpandedTowardsUnreachable;
 
-        while (m_HeapCount > 0)
+        while (m_HeapCount > 0 && expanded < budget)
         {
             int cell = Pop();
             if (m_Closed[cell] == search) continue;
@@ -75,11 +138,11 @@ internal sealed class NavPathfinder
             float h = Heuristic(cx, cz, gx, gz);
             if (h < bestH) { bestH = h; best = cell; }
             float baseCost = m_Cost[cell];
-            for (int k = 0; k < 8; k++)
+            int moves = m_Moves[cell];
+            for (int k = 0; moves != 0; k++, moves >>= 1)
             {
+                if ((moves & 1) == 0) continue;
                 int nx = cx + s_Dx[k], nz = cz + s_Dz[k];
-                if (!g.IsWalkable(nx, nz)) continue;
-                if (k >= 4 && (!g.IsWalkable(nx, cz) || !g.IsWalkable(cx, nz))) continue;
                 int next = nz * w + nx;
                 if (m_Closed[next] == search) continue;
                 float cost = baseCost + (k >= 4 ? Diagonal : 1f);
@@ -87,8 +150,7 @@ internal sealed class NavPathfinder
                 m_Seen[next] = search;
                 m_Cost[next] = cost;
                 m_Parent[next] = cell;
-                // A hair of extra weight on the estimate breaks ties towards the goal.
-                Push(next, cost + Heuristic(nx, nz, gx, gz) * 1.001f);
+                Push(next, cost + Heuristic(nx, nz, gx, gz) * Greed);
             }
         }
         LastExpanded = expanded;

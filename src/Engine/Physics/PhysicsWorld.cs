@@ -29,6 +29,7 @@ internal static class PhysicsWorld
     static int s_NextColliderId;
     static int s_AddedShapes;
     static RandomStream s_TreeRandom = new(1);
+    static readonly Func<double> s_NextTreeRandom = () => s_TreeRandom.Value;
 
     /// <summary>After this many new shapes (a scene load), the tree is rebuilt once before the next step.</summary>
     const int RebuildTreeAfter = 1000;
@@ -82,7 +83,12 @@ internal static class PhysicsWorld
         if (c.m_Link != null || c.IsDestroyed || !c.IsActiveAndEnabled) return;
         if (c is CharacterBody character) { RegisterCharacter(character); return; }
         if (c is TerrainCollider terrain) { RegisterTerrain(terrain); return; }
-        var rb = c.StaticOnly ? null : FindRigidbody(c);
+        var rb = FindRigidbody(c);
+        if (rb != null && c.StaticOnly)
+        {
+            Diagnostics.Warning($"{c.GetType().Name} on {c.Name} stays static: only boxes, spheres and capsules move with a rigid body");
+            rb = null;
+        }
         if (rb?.m_Link != null) Attach(c, rb.m_Link);
         else RegisterStatic(c);
     }
@@ -319,8 +325,7 @@ internal static class PhysicsWorld
     {
         if (s_World == null || s_AddedShapes < RebuildTreeAfter) return;
         s_AddedShapes = 0;
-        var random = s_TreeRandom;
-        s_World.DynamicTree.Optimize(() => random.Value, 1, 1f, false);
+        s_World.DynamicTree.Optimize(s_NextTreeRandom, 1, 1f, false);
     }
 
     public static void SyncTransforms()
@@ -328,6 +333,11 @@ internal static class PhysicsWorld
         for (int i = 0; i < s_Statics.Count; i++)
         {
             var link = s_Statics[i];
+            if (link.Static is TerrainCollider { Field: { } grid } && grid.Data.Version != grid.DataVersion)
+            {
+                s_Rebuild.Add(link.Static);
+                continue;
+            }
             var t = link.Static!.Transform;
             if (t.Version == link.TransformVersion) continue;
             link.TransformVersion = t.Version;

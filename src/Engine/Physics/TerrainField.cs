@@ -34,6 +34,8 @@ internal sealed class TerrainField
     {
         Owner = owner;
         Body = body;
+        Data = data;
+        DataVersion = data.Version;
         m_Origin = origin;
         m_Res = data.Resolution;
         m_Cells = m_Res - 1;
@@ -72,6 +74,9 @@ internal sealed class TerrainField
 
     public TerrainCollider Owner { get; }
     public RigidBody Body { get; }
+    public TerrainData Data { get; }
+    /// <summary>The heights' version when they were read: an edited terrain is read again.</summary>
+    public int DataVersion { get; }
 
     public Bounds Bounds => Bounds.FromMinMax(new Vector3(m_Origin.X, m_MinY, m_Origin.Z),
         new Vector3(m_Origin.X + m_Cells * m_CellX, m_MaxY, m_Origin.Z + m_Cells * m_CellZ));
@@ -187,18 +192,31 @@ internal sealed class TerrainField
     {
         var r = new Vector3(radius);
         if (!CellRange(center - r, center + r, out int x0, out int x1, out int z0, out int z1)) return false;
-        float r2 = radius * radius;
+        // The cell under the centre is the likeliest to touch: try it first.
+        int cx = Math.Clamp((int)MathF.Floor((center.X - m_Origin.X) / m_CellX), x0, x1);
+        int cz = Math.Clamp((int)MathF.Floor((center.Z - m_Origin.Z) / m_CellZ), z0, z1);
+        if (CellTouchesSphere(cx, cz, center, radius)) return true;
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-            {
-                CellHeights(x, z, out float lo, out float hi);
-                if (lo > center.Y + radius || hi < center.Y - radius) continue;
-                for (int k = 0; k < 2; k++)
-                {
-                    Triangle(x, z, k, out var a, out var b, out var c);
-                    if (Vector3.DistanceSquared(ClosestOnTriangle(center, a, b, c), center) <= r2) return true;
-                }
-            }
+                if ((x != cx || z != cz) && CellTouchesSphere(x, z, center, radius)) return true;
+        return false;
+    }
+
+    bool CellTouchesSphere(int x, int z, Vector3 center, float radius)
+    {
+        // Seen from above, the cell must come within the radius of the centre.
+        float minX = m_Origin.X + x * m_CellX, minZ = m_Origin.Z + z * m_CellZ;
+        float dx = MathF.Max(MathF.Max(minX - center.X, center.X - (minX + m_CellX)), 0f);
+        float dz = MathF.Max(MathF.Max(minZ - center.Z, center.Z - (minZ + m_CellZ)), 0f);
+        float r2 = radius * radius;
+        if (dx * dx + dz * dz > r2) return false;
+        CellHeights(x, z, out float lo, out float hi);
+        if (lo > center.Y + radius || hi < center.Y - radius) return false;
+        for (int k = 0; k < 2; k++)
+        {
+            Triangle(x, z, k, out var a, out var b, out var c);
+            if (Vector3.DistanceSquared(ClosestOnTriangle(center, a, b, c), center) <= r2) return true;
+        }
         return false;
     }
 

@@ -13,6 +13,12 @@ public sealed class Terrain : Behaviour
     /// <summary>Whether the renderer draws the terrain's trees.</summary>
     public bool DrawTrees = true;
 
+    /// <summary>Colours the ground by height and slope; the default gives sand, grass and rock.</summary>
+    public TerrainColoring? Coloring;
+
+    /// <summary>Trees further than this from the camera are not drawn (the fog hides them anyway).</summary>
+    public float TreeDistance = 250f;
+
     static readonly List<Terrain> s_Active = new();
 
     public static Terrain? ActiveTerrain => s_Active.Count > 0 ? s_Active[^1] : null;

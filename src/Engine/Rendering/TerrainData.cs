@@ -19,6 +19,9 @@ public sealed class TreePrototype
 {
     public string Name = "";
     public Mesh? Mesh;
+    /// <summary>A cheaper look for trees further than <see cref="FarDistance"/> (optional).</summary>
+    public Mesh? FarMesh;
+    public float FarDistance = 32f;
     public Material? Material;
     /// <summary>The object a tree of this kind becomes when something needs it as a scene object.</summary>
     public ObjectTemplate? Template;

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Kelvane.Core;
+using Kelvane.Storage;
 using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
 
@@ -124,4 +126,27 @@ public class PlayerEventHandler : EntityEventHandler
     public readonly Activity Interact = new();
 
     public readonly Activity Autocraft = new();
+
+    /// <summary>The stored player level (from 1).</summary>
+    public PersistedValue<int> Level => RpgData.PlayerLevel;
+
+    /// <summary>The stored experience towards the next level.</summary>
+    public PersistedValue<int> XP => RpgData.XP;
+
+    /// <summary>The stored player name (hides the component's object name on purpose: the hub speaks for the player).</summary>
+    public new PersistedValue<string> Name => RpgData.Name;
+
+    /// <summary>The experience the current level needs; levels past the table use its last entry, no table gives 0.</summary>
+    public int XpForCurrentLevel => EntryForLevel(AppModel.GameState.InGameConfig?.XpPerLevel);
+
+    /// <summary>The learn points the current level grants, by the same rule.</summary>
+    public int LearningPointsCurrentLevel => EntryForLevel(AppModel.GameState.InGameConfig?.LearningPoints);
+
+    int EntryForLevel(List<int>? table)
+    {
+        if (table is null || table.Count == 0) return 0;
+        // A stored level below 1 reads the first entry instead of failing.
+        int index = Math.Clamp(Level.Get(), 1, table.Count) - 1;
+        return table[index];
+    }
 }

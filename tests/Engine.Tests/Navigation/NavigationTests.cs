@@ -171,6 +171,23 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_start_inside_an_obstacle_margin_is_moved_onto_a_cell_that_can_walk_away()
+    {
+        using var host = new HeadlessHost();
+        var terrain = Ground((_, _) => 1f);
+        PhysicsScene.Box(new Vector3(30.5f, 2, 32), new Vector3(1, 4, 10));
+        Assert.True(Bake(terrain));
+        var path = new NavPath();
+
+        // Inside the blocked band round the wall: the nearest walkable point lies on the band's edge.
+        Assert.False(NavMesh.IsWalkable(new Vector3(29.6f, 1, 32)));
+        Assert.True(NavMesh.CalculatePath(new Vector3(29.6f, 1, 32), new Vector3(10, 1, 32), path));
+
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(NavMesh.IsWalkable(path.Corners[0]), $"starts at {path.Corners[0]}");
+    }
+
+    [Fact]
     public void Bad_points_are_refused_with_a_log_line()
     {
         using var host = new HeadlessHost();

@@ -171,4 +171,66 @@ public class BodyTests
         host.RunFrames(3);
         Assert.Single(zoneLog.Exited);
     }
+
+    [Fact]
+    public void Copies_of_a_template_get_bodies_of_their_own()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Floor();
+        var crate = ObjectTemplate.Build("Crate", root =>
+        {
+            root.AddComponent<BoxCollider>();
+            root.AddComponent<Rigidbody>().Mass = 3f;
+        });
+        var a = SceneObject.Instantiate(crate, new Vector3(0, 3, 0), Quaternion.Identity);
+        var b = SceneObject.Instantiate(crate, new Vector3(5, 6, 0), Quaternion.Identity);
+
+        host.RunSeconds(3f);
+
+        Assert.Equal(0.5f, a.Transform.Position.Y, 0.05f);
+        Assert.Equal(0.5f, b.Transform.Position.Y, 0.05f);
+        Assert.Equal(5f, b.Transform.Position.X, 0.05f);
+        Assert.Same(b.GetComponent<Collider>(), PhysicsApi.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit, 10f) ? hit.Collider : null);
+        Assert.Equal(3f, b.GetComponent<Rigidbody>()!.Mass);
+    }
+
+    [Fact]
+    public void Removing_the_body_leaves_its_collider_standing_as_a_static_one()
+    {
+        using var host = new HeadlessHost();
+        var rb = DropBox(new Vector3(0, 10, 0));
+        var box = rb.GetComponent<BoxCollider>()!;
+        host.RunFrames(10);
+        float y = rb.Transform.Position.Y;
+
+        SceneObject.Destroy(rb);
+        host.RunFrames(30);
+
+        Assert.Null(box.AttachedRigidbody);
+        Assert.True(box.IsRegistered);
+        Assert.Equal(y, box.Transform.Position.Y, 1e-4f);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 20f));
+    }
+
+    [Fact]
+    public void The_same_scene_plays_out_identically_twice()
+    {
+        static Vector3[] Run()
+        {
+            using var host = new HeadlessHost();
+            var data = PhysicsScene.TerrainData(33, new Vector3(32, 10, 32), (x, z) => 1f + 0.1f * x + 0.05f * z);
+            PhysicsScene.Terrain(Vector3.Zero, data);
+            var bodies = new List<Rigidbody>();
+            for (int i = 0; i < 12; i++)
+            {
+                var rb = DropBox(new Vector3(8 + i % 4 * 1.3f, 6 + i * 0.7f, 8 + i / 4 * 1.3f));
+                rb.AngularVelocity = new Vector3(i, 0, -i) * 0.3f;
+                bodies.Add(rb);
+            }
+            host.RunSeconds(4f);
+            return bodies.Select(b => b.Transform.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
 }

@@ -200,6 +200,25 @@ public class CharacterBodyTests
         Assert.Same(body, Assert.Single(log.Exited));
     }
 
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]  // the wall's layer ignores the character's
+    [InlineData(false, true, false)]  // this wall and this character ignore each other
+    public void The_layer_and_pair_rules_decide_which_walls_stop_it(bool ignoreLayers, bool ignorePair, bool stopped)
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Floor();
+        var wall = PhysicsScene.Box(new Vector3(3, 2, 0), new Vector3(0.5f, 4, 10), layer: 11);
+        var body = Character(new Vector3(0, 0.05f, 0));
+        body.SceneObject.Layer = 14;
+        if (ignoreLayers) PhysicsApi.IgnoreLayerCollision(11, 14);
+        if (ignorePair) PhysicsApi.IgnoreCollision(wall, body);
+
+        Walk(host, body, new Vector3(4, 0, 0), 1.5f);
+
+        Assert.Equal(stopped, body.Transform.Position.X < 3f);
+    }
+
     [Fact]
     public void A_motion_that_is_not_a_number_is_refused()
     {

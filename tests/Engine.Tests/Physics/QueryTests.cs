@@ -168,6 +168,24 @@ public class QueryTests
         Assert.Equal(new Vector3(10, 0, 0), box.Bounds.Center, new Vector3Comparer(1e-3f));
     }
 
+    [Fact]
+    public void An_edited_terrain_is_read_again_at_the_next_step()
+    {
+        using var host = new HeadlessHost();
+        var data = PhysicsScene.TerrainData(33, new Vector3(32, 10, 32), (_, _) => 1f);
+        PhysicsScene.Terrain(new Vector3(-16, 0, -16), data);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var before, 10f));
+
+        var raised = new float[33 * 33];
+        Array.Fill(raised, 0.3f); // 3 m
+        data.SetHeights(raised);
+        host.RunFrames(2);
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var after, 10f));
+        Assert.Equal(1f, before.Point.Y, 0.01f);
+        Assert.Equal(3f, after.Point.Y, 0.01f);
+    }
+
     public static TheoryData<string, Func<bool>> BadInputs => new()
     {
         { "NaN origin", () => PhysicsApi.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitY, 10f) },

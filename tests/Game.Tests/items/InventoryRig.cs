@@ -13,17 +13,20 @@ namespace Game.Tests.Items;
 internal sealed class InventoryRig : IDisposable
 {
     public readonly TempStore Store;
+    readonly bool m_OwnsStore;
     public readonly HeadlessHost Host = new();
-    public readonly ItemDatabase Db = TestItems.Database();
+    public readonly ItemDatabase Db;
     public PlayerEventHandler Player = null!;
     public InventoryController Controller = null!;
     public InventoryUIController Screen = null!;
     public CharacterUIController Character = null!;
     public InventoryStorage Storage = null!;
 
-    public InventoryRig(int pocketSize = 4, int bagSize = 4, TempStore? store = null)
+    public InventoryRig(int pocketSize = 4, int bagSize = 4, TempStore? store = null, ItemDatabase? database = null)
     {
+        m_OwnsStore = store == null;
         Store = store ?? new TempStore();
+        Db = database ?? TestItems.Database();
         Build(pocketSize, bagSize);
     }
 
@@ -88,6 +91,6 @@ internal sealed class InventoryRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Store.Dispose();
+        if (m_OwnsStore) Store.Dispose();
     }
 }

@@ -1,0 +1,154 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, feeds real input and audio to the engine, steps the game loop once per
+/// frame and draws every camera and the interface. Losing focus pauses the application; closing the window
+/// quits it. Esc belongs to the game, not to raylib.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string NoDisplayMessage = "no display: run under xvfb-run, or use --headless";
+    public const int NoDisplayExitCode = 2;
+
+    readonly DesktopOptions m_Options;
+    readonly RaylibInputDevice m_Input;
+    readonly RaylibAudioOutput? m_Audio;
+    readonly Action m_Render;
+    bool m_Focused;
+    bool m_Disposed;
+    bool m_ScreenshotPending;
+
+    public SceneRenderer Renderer { get; }
+    public FrameOverlay Overlay { get; }
+
+    /// <summary>Whether a window can be opened here; raylib crashes the process when there is no display.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+
+    /// <summary>Resets the engine and opens the window. Check <see cref="HasDisplay"/> first.</summary>
+    public DesktopHost(DesktopOptions options)
+    {
+        if (!HasDisplay()) throw new InvalidOperationException(NoDisplayMessage);
+        m_Options = options;
+        EngineRuntime.Reset();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.FrameCap > 0) Raylib.SetTargetFPS(options.FrameCap);
+        if (options.Fullscreen) ToggleFullscreen();
+
+        m_Input = new RaylibInputDevice();
+        Engine.Input.Input.Device = m_Input;
+        if (options.Audio)
+        {
+            m_Audio = new RaylibAudioOutput();
+            AudioOutput.Current = m_Audio;
+        }
+        Renderer = new SceneRenderer();
+        Overlay = new FrameOverlay();
+        m_Render = DrawFrame;
+        m_Focused = Raylib.IsWindowFocused();
+    }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>When set, the next frame's pixels are kept in <see cref="LastCapture"/>.</summary>
+    public bool CaptureNextFrame { get; set; }
+    public CapturedFrame? LastCapture { get; private set; }
+
+    /// <summary>Set by the drawing when a screenshot was asked for; false if saving failed.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    public static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Runs until the window closes or the frame budget is spent; returns the exit code.</summary>
+    public int Run()
+    {
+        while (Step()) { }
+        return ScreenshotSaved || m_Options.ScreenshotPath == null ? 0 : 1;
+    }
+
+    /// <summary>One frame; false when the game should stop.</summary>
+    public bool Step()
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            GameLoop.SendApplicationQuit();
+            return false;
+        }
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != m_Focused)
+        {
+            m_Focused = focused;
+            GameLoop.SendApplicationPause(!focused);
+        }
+        bool last = m_Options.Frames >= 0 && FramesRun + 1 >= m_Options.Frames;
+        m_ScreenshotPending = last && m_Options.ScreenshotPath != null;
+        GameLoop.Step(Raylib.GetFrameTime(), m_Render);
+        m_Audio?.Update();
+        FramesRun++;
+        if (last)
+        {
+            GameLoop.SendApplicationQuit();
+            return false;
+        }
+        return true;
+    }
+
+    void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            Renderer.RenderCameras();
+            Overlay.Draw();
+            if (CaptureNextFrame)
+            {
+                CaptureNextFrame = false;
+                LastCapture = CapturedFrame.FromScreen();
+            }
+            if (m_ScreenshotPending)
+            {
+                m_ScreenshotPending = false;
+                ScreenshotSaved = Screenshot.Save(m_Options.ScreenshotPath!);
+            }
+        }
+        finally { Raylib.EndDrawing(); }
+    }
+
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        Overlay.Dispose();
+        Renderer.Dispose();
+        m_Audio?.Dispose();
+        AudioOutput.Current = new SilentAudioOutput();
+        Engine.Input.Input.Device = new Engine.Input.VirtualInput();
+        Raylib.CloseWindow();
+        EngineRuntime.Reset();
+    }
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Engine.Rendering.Camera;
+using EngineMesh = Engine.Rendering.Mesh;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>Counts of one frame, for benchmarks and the debug line.</summary>
+public struct RenderStats
+{
+    public int Cameras, MeshDraws, TerrainChunks, Trees, Particles, Outlines;
+}
+
+/// <summary>
+/// Draws every enabled camera in depth order: sky or clear, terrain chunks and their trees (instanced), mesh
+/// renderers with outlines, transparent meshes back to front, water, then particles. Lighting, fog and
+/// ambient come from the scene's lights and <see cref="RenderSettings"/>.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    readonly GpuMeshes m_Meshes = new();
+    readonly ShaderProgram m_Lit;
+    /// <summary>Lit per pixel from each facet's slope: terrain and water, whose corners are shared.</summary>
+    readonly ShaderProgram m_Faceted;
+    readonly ShaderProgram m_Outline;
+    readonly ShaderProgram m_Sky;
+    readonly FrameLighting m_Lighting = new();
+    readonly TerrainDrawer m_Terrain;
+    readonly ParticleDrawer m_Particles = new();
+    readonly EngineMesh m_SkyDome = MeshBuilder.Sphere(1f, 24, 12, Rgba.White, "Sky dome");
+    readonly Dictionary<Water, (EngineMesh Mesh, Vector2 Size)> m_WaterMeshes = new(ReferenceEqualityComparer.Instance);
+
+    readonly List<EngineCamera> m_Cameras = new();
+    readonly List<Transparent> m_Transparent = new();
+    readonly List<Water> m_Water = new();
+    readonly List<ParticleEffect> m_Effects = new();
+    static readonly Comparison<EngineCamera> s_ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    static readonly Comparison<Transparent> s_FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    struct Transparent
+    {
+        public MeshRenderer Renderer;
+        public Engine.Rendering.Material Material;
+        public float Distance;
+    }
+
+    public RenderStats Stats;
+
+    /// <summary>Needs an open window (a GL context).</summary>
+    public SceneRenderer()
+    {
+        m_Lit = new ShaderProgram(ShaderSources.LitVertex(false), ShaderSources.LitFragment(false));
+        m_Faceted = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragment(true));
+        m_Outline = new ShaderProgram(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
+        m_Sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        m_Terrain = new TerrainDrawer(m_Meshes, m_Lit, m_Faceted);
+    }
+
+    /// <summary>Draws all cameras into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void RenderCameras()
+    {
+        Stats = default;
+        m_Cameras.Clear();
+        for (int i = 0; i < EngineCamera.EnabledCount; i++)
+        {
+            var c = EngineCamera.GetEnabled(i);
+            if (c.SceneObject.IsLive) m_Cameras.Add(c);
+        }
+        m_Cameras.Sort(s_ByDepth);
+        if (m_Cameras.Count == 0) Raylib.ClearBackground(new Color(12, 14, 18, 255));
+        for (int i = 0; i < m_Cameras.Count; i++) RenderCamera(m_Cameras[i]);
+        Stats.Cameras = m_Cameras.Count;
+    }
+
+    void RenderCamera(EngineCamera camera)
+    {
+        Rgba skyTop = camera.BackgroundColor, skyHorizon = camera.BackgroundColor;
+        var sky = RenderSettings.Skybox;
+        bool drawSky = camera.ClearFlags == CameraClearFlags.Skybox && sky != null;
+        if (drawSky) SkyMaterial.Evaluate(sky!, out skyTop, out skyHorizon);
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(GpuMeshes.ToColor(skyHorizon.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Depth:
+                ClearDepthOnly();
+                break;
+        }
+
+        var t = camera.Transform;
+        m_Lighting.Gather(t.Position);
+        float time = Time.GameTime;
+        foreach (var p in (ReadOnlySpan<ShaderProgram>)[m_Lit, m_Faceted, m_Outline])
+        {
+            m_Lighting.Apply(p);
+            p.Set(p.Loc("time"), time);
+            p.Set(p.Loc("waveHeight"), 0f);
+            p.Set(p.Loc("specular"), 0f);
+            p.Set(p.Loc("emission"), Vector3.Zero);
+            // Opaque surfaces ignore the alpha of their vertex colours.
+            p.Set(p.Loc("opaque"), 1f);
+        }
+
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(RaylibSpace.Camera(camera));
+
+        float visible = MathF.Min(camera.FarClipPlane, RenderSettings.FogOpaqueDistance);
+        var frustum = Frustum.FromCamera(camera, visible);
+        int mask = camera.CullingMask;
+        var eye = t.Position;
+
+        // Roughly near to far, sky last: software rasterisers skip what the depth test hides, and the
+        // fragment work is what costs.
+        // Opaque passes don't blend: blending reads every pixel back, which software rendering pays dearly for.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawRenderers(frustum, mask, eye);
+        Stats.TerrainChunks += m_Terrain.Draw(frustum, mask, eye, visible, ref Stats.Trees);
+        if (drawSky) DrawSky(camera, sky!, skyTop, skyHorizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        DrawTransparent();
+        DrawWater();
+        Stats.Particles += m_Particles.Draw(m_Effects, m_Lighting, RaylibSpace.Camera(camera));
+        Raylib.EndMode3D();
+    }
+
+    static void ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    void DrawSky(EngineCamera camera, Engine.Rendering.Material sky, Rgba top, Rgba horizon)
+    {
+        if (!m_Meshes.TryGet(m_SkyDome, out var dome)) return;
+        float radius = camera.FarClipPlane * 0.5f;
+        var model = RaylibSpace.Transform(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camera.Transform.Position));
+        m_Sky.Set(m_Sky.Loc("skyTop"), FrameLighting.Rgb(top));
+        m_Sky.Set(m_Sky.Loc("skyHorizon"), FrameLighting.Rgb(horizon));
+        m_Sky.Set(m_Sky.Loc("sunDirection"), m_Lighting.SunDirection);
+        m_Sky.Set(m_Sky.Loc("sunColor"), m_Lighting.SunColor);
+        m_Sky.Set(m_Sky.Loc("sunSize"), sky.HasFloat(SkyMaterial.SunSize) ? sky.GetFloat(SkyMaterial.SunSize) : 1f);
+        // The dome sits at the far plane and fills only what nothing else covered.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(dome, m_Sky.Material, model);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawRenderers(in Frustum frustum, int mask, Vector3 eye)
+    {
+        m_Transparent.Clear();
+        m_Water.Clear();
+        m_Effects.Clear();
+        for (int i = 0; i < Renderer.EnabledCount; i++)
+        {
+            var r = Renderer.GetEnabled(i);
+            var obj = r.SceneObject;
+            if ((mask & (1 << obj.Layer)) == 0 || !obj.IsLive) continue;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    DrawMeshRenderer(mr, frustum, eye);
+                    break;
+                case Water w:
+                    if (frustum.Intersects(w.WorldBounds)) m_Water.Add(w);
+                    break;
+                case ParticleEffect pe:
+                    if (pe.ParticleCount > 0 && frustum.Intersects(pe.WorldBounds)) m_Effects.Add(pe);
+                    break;
+            }
+        }
+    }
+
+    void DrawMeshRenderer(MeshRenderer r, in Frustum frustum, Vector3 eye)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null) return;
+        var bounds = r.WorldBounds;
+        if (!frustum.Intersects(bounds)) return;
+        if (!m_Meshes.TryGet(mesh, out var gpu)) return;
+        var model = RaylibSpace.Transform(r.Transform.LocalToWorldMatrix);
+        for (int slot = 0; slot < r.MaterialCount; slot++)
+        {
+            var material = r.GetDrawMaterial(slot);
+            if (material == null) continue;
+            if (material.Color.A < 0.999f)
+            {
+                m_Transparent.Add(new Transparent { Renderer = r, Material = material, Distance = Vector3.DistanceSquared(bounds.Center, eye) });
+                continue;
+            }
+            DrawLit(gpu, model, material);
+            var outline = material.GetColor(MaterialParams.FirstOutlineColor);
+            if (outline.A > 0.001f) DrawOutline(gpu, model, material, outline);
+        }
+    }
+
+    void DrawLit(Raylib_cs.Mesh gpu, in Matrix4x4 model, Engine.Rendering.Material material)
+    {
+        m_Lit.Diffuse = GpuMeshes.ToColor(material.Color);
+        var emission = material.GetColor(MaterialParams.EmissionColor);
+        m_Lit.Set(m_Lit.Loc("emission"), FrameLighting.Rgb(emission) * emission.A);
+        Raylib.DrawMesh(gpu, m_Lit.Material, model);
+        Stats.MeshDraws++;
+    }
+
+    void DrawOutline(Raylib_cs.Mesh gpu, in Matrix4x4 model, Engine.Rendering.Material material, Rgba colour)
+    {
+        float width = material.HasFloat(MaterialParams.OutlineWidth) ? material.GetFloat(MaterialParams.OutlineWidth) : MaterialParams.DefaultOutlineWidth;
+        m_Outline.Set(m_Outline.Loc("outlineWidth"), width);
+        m_Outline.Diffuse = GpuMeshes.ToColor(colour);
+        bool blend = colour.A < 0.999f;
+        // The grown hull shows only its far side, which peeks out around the object's silhouette.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        if (blend) { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
+        Raylib.DrawMesh(gpu, m_Outline.Material, model);
+        Rlgl.DrawRenderBatchActive();
+        if (blend) { Rlgl.EnableDepthMask(); Rlgl.DisableColorBlend(); }
+        Rlgl.SetCullFace(1);
+        Stats.Outlines++;
+    }
+
+    void DrawTransparent()
+    {
+        if (m_Transparent.Count == 0) return;
+        m_Transparent.Sort(s_FarFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        m_Lit.Set(m_Lit.Loc("opaque"), 0f);
+        for (int i = 0; i < m_Transparent.Count; i++)
+        {
+            var item = m_Transparent[i];
+            if (!m_Meshes.TryGet(item.Renderer.Mesh!, out var gpu)) continue;
+            DrawLit(gpu, RaylibSpace.Transform(item.Renderer.Transform.LocalToWorldMatrix), item.Material);
+        }
+        Rlgl.DrawRenderBatchActive();
+        m_Lit.Set(m_Lit.Loc("opaque"), 1f);
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawWater()
+    {
+        if (m_Water.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        m_Faceted.Set(m_Faceted.Loc("specular"), 0.6f);
+        m_Faceted.Set(m_Faceted.Loc("opaque"), 0f);
+        m_Faceted.Set(m_Faceted.Loc("emission"), Vector3.Zero);
+        for (int i = 0; i < m_Water.Count; i++)
+        {
+            var w = m_Water[i];
+            var mesh = WaterMesh(w);
+            if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
+            m_Faceted.Set(m_Faceted.Loc("waveHeight"), MathF.Max(0f, w.WaveHeight));
+            m_Faceted.Diffuse = GpuMeshes.ToColor(w.Color);
+            var pos = w.Transform.Position;
+            Raylib.DrawMesh(gpu, m_Faceted.Material, RaylibSpace.Transform(Matrix4x4.CreateTranslation(pos)));
+            Stats.MeshDraws++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        m_Faceted.Set(m_Faceted.Loc("specular"), 0f);
+        m_Faceted.Set(m_Faceted.Loc("waveHeight"), 0f);
+        m_Faceted.Set(m_Faceted.Loc("opaque"), 1f);
+        Rlgl.EnableDepthMask();
+    }
+
+    EngineMesh WaterMesh(Water w)
+    {
+        if (m_WaterMeshes.TryGetValue(w, out var cached) && cached.Size == w.Size) return cached.Mesh;
+        if (cached.Mesh != null) m_Meshes.Forget(cached.Mesh);
+        // Cells of about 16 m: the swell is long, and vertices are what software rendering pays for.
+        int cells = Math.Clamp((int)(MathF.Max(w.Size.X, w.Size.Y) / 16f), 1, 64);
+        var mesh = MeshBuilder.Plane(w.Size.X, w.Size.Y, cells, Rgba.White, "Water");
+        m_WaterMeshes[w] = (mesh, w.Size);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        m_Terrain.Dispose();
+        m_Meshes.Dispose();
+        m_Lit.Dispose();
+        m_Faceted.Dispose();
+        m_Outline.Dispose();
+        m_Sky.Dispose();
+    }
+}

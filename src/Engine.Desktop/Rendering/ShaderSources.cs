@@ -1,0 +1,209 @@
+namespace Engine.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources. Everything is lit in raylib's space; the renderer converts what it uploads.</summary>
+internal static class ShaderSources
+{
+    public const int MaxDirectional = 2;
+    public const int MaxPoint = 8;
+
+    // Our meshes are flat-shaded, so ambient and sun light are the same at every corner of a face: they are
+    // lit per vertex, as is the fog. Facet-lit surfaces (terrain, water) and point lights are done per pixel.
+    const string Common = """
+        #define MAX_DIR {{MAX_DIR}}
+        #define MAX_POINT {{MAX_POINT}}
+        uniform vec3 viewPos;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform int dirCount;
+        uniform vec3 dirDirection[MAX_DIR];
+        uniform vec3 dirColor[MAX_DIR];
+        uniform vec2 fogRange;
+        uniform float specular;
+
+        vec3 SunAndSky(vec3 n, vec3 v)
+        {
+            vec3 light = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            for (int i = 0; i < dirCount; i++)
+            {
+                vec3 l = -dirDirection[i];
+                light += dirColor[i] * max(dot(n, l), 0.0);
+            }
+            return light;
+        }
+
+        vec3 Shine(vec3 n, vec3 v)
+        {
+            vec3 shine = vec3(0.0);
+            for (int i = 0; i < dirCount; i++)
+                shine += dirColor[i] * pow(max(dot(n, normalize(v - dirDirection[i])), 0.0), 64.0);
+            return shine * specular;
+        }
+        """;
+
+    /// <summary>The lit vertex shader; <paramref name="faceted"/> lights per pixel from the facet's own slope.</summary>
+    public static string LitVertex(bool faceted) => Variant(faceted, """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform float time;
+        uniform float waveHeight;
+        out vec3 fragPos;
+        out vec4 fragColor;
+        out float fogAmount;
+        #ifndef FACETED
+        out vec3 fragNormal;
+        out vec3 vertexLight;
+        #endif
+        void main()
+        {
+            vec3 local = vertexPosition;
+            vec4 world = matModel * vec4(local, 1.0);
+        #ifdef FACETED
+            if (waveHeight > 0.0)
+            {
+                // Water is never rotated or scaled, so a rise in world units is the same rise locally.
+                float rise = waveHeight * (sin(world.x * 0.37 + time * 1.3) + sin(world.z * 0.29 - time * 1.1) + 0.5 * sin((world.x + world.z) * 0.8 + time * 2.1)) * 0.4;
+                local.y += rise;
+                world.y += rise;
+            }
+        #endif
+            fragPos = world.xyz;
+            fragColor = vertexColor;
+            vec3 toEye = viewPos - world.xyz;
+        #ifndef FACETED
+            fragNormal = normalize(mat3(matModel) * vertexNormal);
+            vertexLight = SunAndSky(fragNormal, normalize(toEye));
+        #endif
+            fogAmount = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            gl_Position = mvp * vec4(local, 1.0);
+        }
+        """);
+
+    public static string LitFragment(bool faceted) => Variant(faceted, """
+        in vec3 fragPos;
+        in vec4 fragColor;
+        in float fogAmount;
+        #ifndef FACETED
+        in vec3 fragNormal;
+        in vec3 vertexLight;
+        #endif
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int pointCount;
+        uniform vec4 pointPosition[MAX_POINT];
+        uniform vec3 pointColor[MAX_POINT];
+        uniform vec3 fogColor;
+        uniform float opaque;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            vec3 shine = vec3(0.0);
+        #ifdef FACETED
+            vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 light = SunAndSky(n, v);
+            if (specular > 0.0) shine = Shine(n, v);
+        #else
+            vec3 n = fragNormal;
+            vec3 light = vertexLight;
+        #endif
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosition[i].xyz - fragPos;
+                float r = pointPosition[i].w;
+                float len2 = dot(d, d);
+                if (len2 >= r * r) continue;
+                float att = 1.0 - len2 / (r * r);
+                // Slightly wrapped, so a fire also warms the ground around it.
+                float lambert = clamp((dot(n, d) * inversesqrt(max(len2, 1e-8)) + 0.25) * 0.8, 0.0, 1.0);
+                light += pointColor[i] * lambert * att * att;
+            }
+            vec3 colour = base.rgb * light + shine + emission;
+            colour = mix(colour, fogColor, fogAmount);
+            finalColor = vec4(colour, opaque > 0.5 ? 1.0 : base.a);
+        }
+        """);
+
+    static string Variant(bool faceted, string body) =>
+        "#version 330\n" + (faceted ? "#define FACETED\n" : "") +
+        Common.Replace("{{MAX_DIR}}", MaxDirectional.ToString()).Replace("{{MAX_POINT}}", MaxPoint.ToString()) + "\n" + body;
+
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexTangent;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform vec3 viewPos;
+        uniform float outlineWidth;
+        // (matView and matProjection: the hull grows in world space, so mvp alone won't do.)
+        out vec3 fragPos;
+        void main()
+        {
+            vec3 smoothNormal = dot(vertexTangent.xyz, vertexTangent.xyz) > 0.01 ? vertexTangent.xyz : vertexNormal;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matModel) * smoothNormal);
+            world.xyz += n * outlineWidth * length(world.xyz - viewPos);
+            fragPos = world.xyz;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        in vec3 fragPos;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            finalColor = vec4(mix(colDiffuse.rgb, fogColor, fog), colDiffuse.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            vec4 clip = matProjection * matView * (matModel * vec4(vertexPosition, 1.0));
+            // Just inside the far plane: behind everything, never clipped.
+            gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform float sunSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(direction);
+            float up = clamp(d.y, 0.0, 1.0);
+            vec3 colour = mix(skyHorizon, skyTop, pow(up, 0.6));
+            float s = max(dot(d, -sunDirection), 0.0);
+            colour += sunColor * sunSize * (smoothstep(0.9985, 0.9992, s) * 1.5 + pow(s, 24.0) * 0.25);
+            finalColor = vec4(colour, 1.0);
+        }
+        """;
+}

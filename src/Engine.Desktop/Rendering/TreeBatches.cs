@@ -1,0 +1,154 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using EngineMesh = Engine.Rendering.Mesh;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// A terrain's trees merged into one mesh per grid cell (and a cheaper one per cell for the far trees), so
+/// that hundreds of small trees cost a few draws. Software rasterisers pay per instance, not per vertex, so
+/// this beats instancing here. A cell is rebuilt when one of its trees changes (a felled tree gets scale 0).
+/// </summary>
+internal sealed class TreeBatches
+{
+    public const float CellSize = 12f;
+
+    sealed class Cell
+    {
+        public readonly List<int> Trees = new();
+        public Bounds Bounds;
+        public double Signature = double.NaN;
+        public EngineMesh? Near, Far;
+        public int Visible;
+    }
+
+    readonly GpuMeshes m_Meshes;
+    readonly List<Cell> m_Cells = new();
+    TerrainData? m_Data;
+    int m_Version = -1, m_Count = -1;
+    Vector3 m_Origin;
+
+    public TreeBatches(GpuMeshes meshes) => m_Meshes = meshes;
+
+    /// <summary>Calls <paramref name="draw"/> for every visible cell's mesh; returns the trees drawn.</summary>
+    public int Draw(Terrain terrain, TerrainData data, in Frustum frustum, Vector3 eye, float maxDistance, Action<Raylib_cs.Mesh> draw)
+    {
+        var origin = terrain.Transform.Position;
+        if (m_Data != data || m_Version != data.Version || m_Count != data.TreeInstances.Count || m_Origin != origin)
+            Regroup(data, origin);
+        var prototypes = data.TreePrototypes;
+        int drawn = 0;
+        float maxSq = maxDistance * maxDistance;
+        for (int i = 0; i < m_Cells.Count; i++)
+        {
+            var cell = m_Cells[i];
+            double signature = Signature(data, cell);
+            if (signature != cell.Signature)
+            {
+                Forget(cell);
+                cell.Signature = signature;
+            }
+            if (cell.Visible == 0 || !frustum.Intersects(cell.Bounds)) continue;
+            float d = cell.Bounds.SqrDistance(eye);
+            if (d > maxSq) continue;
+            float farSq = FarDistanceSq(prototypes);
+            bool near = d < farSq;
+            // Detailed batches far behind are let go (with room to spare, so walking to and fro doesn't churn).
+            if (!near && cell.Near != null && d > farSq * 4f)
+            {
+                m_Meshes.Forget(cell.Near);
+                cell.Near = null;
+            }
+            var mesh = near ? cell.Near ??= Build(data, cell, origin, far: false) : cell.Far ??= Build(data, cell, origin, far: true);
+            if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
+            draw(gpu);
+            drawn += cell.Visible;
+        }
+        return drawn;
+    }
+
+    static float FarDistanceSq(List<TreePrototype> prototypes)
+    {
+        float d = 0f;
+        for (int i = 0; i < prototypes.Count; i++)
+            d = MathF.Max(d, prototypes[i].FarMesh != null ? prototypes[i].FarDistance : float.PositiveInfinity);
+        return d == float.PositiveInfinity ? float.PositiveInfinity : d * d;
+    }
+
+    void Regroup(TerrainData data, Vector3 origin)
+    {
+        foreach (var c in m_Cells) Forget(c);
+        m_Cells.Clear();
+        m_Data = data;
+        m_Version = data.Version;
+        m_Count = data.TreeInstances.Count;
+        m_Origin = origin;
+        int nx = Math.Max(1, (int)MathF.Ceiling(data.Size.X / CellSize));
+        int nz = Math.Max(1, (int)MathF.Ceiling(data.Size.Z / CellSize));
+        var grid = new Cell?[nx * nz];
+        var instances = data.TreeInstances;
+        for (int i = 0; i < instances.Count; i++)
+        {
+            var p = instances[i].Position * data.Size;
+            int cx = Math.Clamp((int)(p.X / CellSize), 0, nx - 1), cz = Math.Clamp((int)(p.Z / CellSize), 0, nz - 1);
+            var cell = grid[cz * nx + cx] ??= new Cell();
+            cell.Trees.Add(i);
+        }
+        foreach (var c in grid)
+            if (c != null) m_Cells.Add(c);
+    }
+
+    /// <summary>Changes whenever a tree of the cell is moved, scaled, turned or swapped.</summary>
+    static double Signature(TerrainData data, Cell cell)
+    {
+        var instances = data.TreeInstances;
+        double s = 0;
+        for (int k = 0; k < cell.Trees.Count; k++)
+        {
+            var t = instances[cell.Trees[k]];
+            s += (k + 1) * (t.WidthScale * 3.1 + t.HeightScale * 7.7 + t.Rotation * 0.013 + t.PrototypeIndex * 17.3 +
+                            t.Position.X * 101.0 + t.Position.Y * 211.0 + t.Position.Z * 307.0);
+        }
+        return s;
+    }
+
+    EngineMesh Build(TerrainData data, Cell cell, Vector3 origin, bool far)
+    {
+        var builder = new MeshBuilder();
+        var instances = data.TreeInstances;
+        var prototypes = data.TreePrototypes;
+        var bounds = new Bounds();
+        bool any = false;
+        int visible = 0;
+        for (int k = 0; k < cell.Trees.Count; k++)
+        {
+            var t = instances[cell.Trees[k]];
+            if ((uint)t.PrototypeIndex >= (uint)prototypes.Count || t.WidthScale <= 0f || t.HeightScale <= 0f) continue;
+            var proto = prototypes[t.PrototypeIndex];
+            var mesh = far && proto.FarMesh != null ? proto.FarMesh : proto.Mesh;
+            if (mesh == null) continue;
+            var pos = origin + t.Position * data.Size;
+            var world = Matrix4x4.CreateScale(t.WidthScale, t.HeightScale, t.WidthScale) *
+                        Matrix4x4.CreateRotationY(t.Rotation * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(pos);
+            builder.Add(mesh, world, proto.Material?.Color ?? Rgba.White);
+            var b = MeshRenderer.TransformBounds(mesh.Bounds, world);
+            if (!any) { bounds = b; any = true; }
+            else bounds.Encapsulate(b);
+            visible++;
+        }
+        cell.Bounds = bounds;
+        cell.Visible = visible;
+        return builder.ToMesh(far ? "Far trees" : "Trees");
+    }
+
+    void Forget(Cell cell)
+    {
+        if (cell.Near != null) m_Meshes.Forget(cell.Near);
+        if (cell.Far != null) m_Meshes.Forget(cell.Far);
+        cell.Near = cell.Far = null;
+        // Bounds and count come from the next build; until then assume the cell may be seen.
+        if (cell.Visible == 0) cell.Visible = cell.Trees.Count;
+        if (cell.Bounds.Extents == Vector3.Zero) cell.Bounds = new Bounds(m_Origin, new Vector3(1e6f));
+    }
+}

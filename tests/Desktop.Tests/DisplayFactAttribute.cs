@@ -1,0 +1,12 @@
+using Engine.Desktop;
+
+namespace Desktop.Tests;
+
+/// <summary>A test that needs a real window: skipped, saying why, where there is no display.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!DesktopHost.HasDisplay()) Skip = "no display: run under xvfb-run -a dotnet test tests/Desktop.Tests";
+    }
+}
