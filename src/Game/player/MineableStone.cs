@@ -1,0 +1,4 @@
+namespace Brackwood;
+
+/// <summary>A rock or ore rock.</summary>
+public class MineableStone : MineableObject { }
