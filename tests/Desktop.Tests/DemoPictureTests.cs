@@ -156,3 +156,41 @@ public class DemoInterfaceTests
         return n;
     }
 }
+
+public class SkyAndFogTests
+{
+    [DisplayFact]
+    public void The_sky_darkens_as_its_blend_goes_from_day_to_night()
+    {
+        using var window = new DemoWindow();
+        var sky = RenderSettings.Skybox!;
+        int x = DemoWindow.Width * 3 / 4, y = 20;
+
+        sky.SetFloat(MaterialParams.Blend, 0f);
+        float day = window.Capture().Brightness(x, y, 3);
+        sky.SetFloat(MaterialParams.Blend, 1f);
+        float night = window.Capture().Brightness(x, y, 3);
+
+        Assert.True(day > 120f && night < 40f, $"day {day:0}, night {night:0}");
+    }
+
+    [DisplayFact]
+    public void Fog_pulls_distant_ground_towards_the_fog_colour()
+    {
+        using var window = new DemoWindow(trees: 0);
+        var camera = window.Scene.Camera;
+        // A point far ahead on the ground or the sea, below the horizon.
+        var far = window.Scene.Camera.Transform.Position + camera.Transform.Forward * 120f;
+        far.Y = window.Scene.Terrain.SampleHeight(far);
+        var at = camera.WorldToScreenPoint(far);
+        RenderSettings.FogColor = new Rgba(1f, 0f, 1f);
+
+        RenderSettings.Fog = true;
+        var (r1, g1, b1) = window.Capture().Pixel((int)at.X, (int)at.Y);
+        RenderSettings.Fog = false;
+        var (r0, g0, b0) = window.Capture().Pixel((int)at.X, (int)at.Y);
+
+        static float ToMagenta(int r, int g, int b) => MathF.Sqrt((255 - r) * (255 - r) + g * g + (255 - b) * (255 - b));
+        Assert.True(ToMagenta(r1, g1, b1) < ToMagenta(r0, g0, b0) - 60f, $"with fog {(r1, g1, b1)}, without {(r0, g0, b0)}");
+    }
+}

@@ -45,77 +45,109 @@ internal sealed class GpuMeshes : IDisposable
     static Mesh Upload(EngineMesh src)
     {
         var v = src.Vertices;
-        var idx = src.Indices;
-        int triangles = 0;
-        for (int i = 0; i + 2 < idx.Length; i += 3)
-            if ((uint)idx[i] < v.Length && (uint)idx[i + 1] < v.Length && (uint)idx[i + 2] < v.Length) triangles++;
-        if (triangles == 0) return default;
+        if (src.Normals.Length != v.Length) src.RecalculateNormals();
+        var normals = src.Normals;
+        var colours = src.Colors.Length == v.Length ? src.Colors : null;
+        var w = Weld(src, colours);
+        if (w.Triangles == 0) return default;
+        Vector3[]? smooth = w.Count <= 20_000 ? SmoothNormals(v, normals, w) : null;
 
-        bool indexed = v.Length <= ushort.MaxValue;
-        int vertexCount = indexed ? v.Length : triangles * 3;
-        var normals = src.Normals.Length == v.Length ? src.Normals : null;
-        if (normals == null)
+        bool indexed = w.Count <= ushort.MaxValue;
+        int vertexCount = indexed ? w.Count : w.Triangles * 3;
+        var pv = new Vector3[vertexCount];
+        var pn = new Vector3[vertexCount];
+        var pc = new Color[vertexCount];
+        var pt = smooth != null ? new Vector4[vertexCount] : null;
+        void Put(int at, int welded)
         {
-            src.RecalculateNormals();
-            normals = src.Normals;
+            int s = w.Source[welded];
+            pv[at] = RaylibSpace.Point(v[s]);
+            pn[at] = RaylibSpace.Direction(normals[s]);
+            pc[at] = colours != null ? ToColor(colours[s]) : Color.White;
+            if (pt != null) pt[at] = new Vector4(RaylibSpace.Direction(smooth![welded]), 0f);
         }
-        bool colours = src.Colors.Length == v.Length;
-        Vector3[]? smooth = vertexCount <= 20_000 ? SmoothNormals(v, normals) : null;
 
-        var m = new Mesh(vertexCount, triangles);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocColors();
-        if (smooth != null) m.AllocTangents();
-        var mv = m.VerticesAs<Vector3>();
-        var mn = m.NormalsAs<Vector3>();
-        var mc = m.ColorsAs<Color>();
-        var mt = smooth != null ? m.TangentsAs<Vector4>() : default;
-
+        var m = new Mesh(vertexCount, w.Triangles);
+        var idx = w.Indices;
         if (indexed)
         {
-            for (int i = 0; i < v.Length; i++)
-            {
-                mv[i] = RaylibSpace.Point(v[i]);
-                mn[i] = RaylibSpace.Direction(normals[i]);
-                mc[i] = colours ? ToColor(src.Colors[i]) : Color.White;
-                if (smooth != null) mt[i] = new Vector4(RaylibSpace.Direction(smooth[i]), 0f);
-            }
+            for (int i = 0; i < w.Count; i++) Put(i, i);
             m.AllocIndices();
             var mi = m.IndicesAs<ushort>();
-            int k = 0;
-            for (int i = 0; i + 2 < idx.Length; i += 3)
+            for (int i = 0; i < idx.Count; i += 3)
             {
                 int a = idx[i], b = idx[i + 1], c = idx[i + 2];
-                if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
-                RaylibSpace.FrontFaceOrder(ref b, ref c);
-                mi[k++] = (ushort)a; mi[k++] = (ushort)b; mi[k++] = (ushort)c;
+                RaylibSpace.FrontFaceOrder(ref a, ref b);
+                mi[i] = (ushort)a; mi[i + 1] = (ushort)b; mi[i + 2] = (ushort)c;
             }
         }
         else
         {
-            int k = 0;
-            for (int i = 0; i + 2 < idx.Length; i += 3)
+            for (int i = 0; i < idx.Count; i += 3)
             {
                 int a = idx[i], b = idx[i + 1], c = idx[i + 2];
-                if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
-                RaylibSpace.FrontFaceOrder(ref b, ref c);
-                foreach (int s in stackalloc[] { a, b, c })
-                {
-                    mv[k] = RaylibSpace.Point(v[s]);
-                    mn[k] = RaylibSpace.Direction(normals[s]);
-                    mc[k] = colours ? ToColor(src.Colors[s]) : Color.White;
-                    if (smooth != null) mt[k] = new Vector4(RaylibSpace.Direction(smooth[s]), 0f);
-                    k++;
-                }
+                RaylibSpace.FrontFaceOrder(ref a, ref b);
+                Put(i, a); Put(i + 1, b); Put(i + 2, c);
             }
+        }
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        pv.CopyTo(m.VerticesAs<Vector3>());
+        pn.CopyTo(m.NormalsAs<Vector3>());
+        pc.CopyTo(m.ColorsAs<Color>());
+        if (pt != null)
+        {
+            m.AllocTangents();
+            pt.CopyTo(m.TangentsAs<Vector4>());
         }
         Raylib.UploadMesh(ref m, false);
         return m;
     }
 
-    /// <summary>Normals averaged over every corner at the same place.</summary>
-    static Vector3[] SmoothNormals(Vector3[] v, Vector3[] n)
+    sealed class Welded
+    {
+        public readonly List<int> Source = new();   // welded vertex → source vertex
+        public readonly List<int> Indices = new();
+        public int Count => Source.Count;
+        public int Triangles => Indices.Count / 3;
+    }
+
+    /// <summary>
+    /// Shares corners between triangles as far as flat shading allows: a face is shaded by its last corner, so
+    /// that one must carry the face's own normal and colour, while its first two corners only give a position.
+    /// Flat meshes come out with about a third of their corners, which is what software vertex work pays for.
+    /// </summary>
+    static Welded Weld(EngineMesh src, Rgba[]? colours)
+    {
+        var v = src.Vertices;
+        var n = src.Normals;
+        var idx = src.Indices;
+        var w = new Welded();
+        var anyAt = new Dictionary<Vector3, int>();
+        var exact = new Dictionary<(Vector3, Vector3, Rgba), int>();
+        int Emit(int s)
+        {
+            int id = w.Source.Count;
+            w.Source.Add(s);
+            anyAt.TryAdd(v[s], id);
+            exact.TryAdd((v[s], n[s], colours != null ? colours[s] : default), id);
+            return id;
+        }
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
+            int wa = anyAt.TryGetValue(v[a], out var fa) ? fa : Emit(a);
+            int wb = anyAt.TryGetValue(v[b], out var fb) ? fb : Emit(b);
+            int wc = exact.TryGetValue((v[c], n[c], colours != null ? colours[c] : default), out var fc) ? fc : Emit(c);
+            w.Indices.Add(wa); w.Indices.Add(wb); w.Indices.Add(wc);
+        }
+        return w;
+    }
+
+    /// <summary>Normals averaged over every source corner at the same place, for each welded vertex.</summary>
+    static Vector3[] SmoothNormals(Vector3[] v, Vector3[] n, Welded w)
     {
         var sum = new Dictionary<Vector3, Vector3>();
         for (int i = 0; i < v.Length; i++)
@@ -123,11 +155,12 @@ internal sealed class GpuMeshes : IDisposable
             sum.TryGetValue(v[i], out var s);
             sum[v[i]] = s + n[i];
         }
-        var result = new Vector3[v.Length];
-        for (int i = 0; i < v.Length; i++)
+        var result = new Vector3[w.Count];
+        for (int i = 0; i < result.Length; i++)
         {
-            var s = sum[v[i]];
-            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : n[i];
+            int src = w.Source[i];
+            var s = sum[v[src]];
+            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : n[src];
         }
         return result;
     }

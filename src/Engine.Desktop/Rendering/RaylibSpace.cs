@@ -6,8 +6,9 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// The one place where the engine's left-handed space (+Z forward) meets raylib's right-handed one: Z is
-/// negated. A mirror also turns every triangle's corner order around on screen, so meshes go up with two
-/// corners of each triangle swapped; their fronts then stay fronts to raylib's back-face culling.
+/// negated. A mirror also turns every triangle's corner order around on screen, so meshes go up with the first
+/// two corners of each triangle swapped; their fronts then stay fronts to raylib's back-face culling, and the
+/// last corner, whose normal and colour the whole face takes, stays last.
 /// </summary>
 internal static class RaylibSpace
 {
@@ -25,8 +26,8 @@ internal static class RaylibSpace
         return Matrix4x4.Transpose(r);
     }
 
-    /// <summary>Triangle corner order for raylib: (a, b, c) becomes (a, c, b).</summary>
-    public static void FrontFaceOrder(ref int b, ref int c) => (b, c) = (c, b);
+    /// <summary>Triangle corner order for raylib: (a, b, c) becomes (b, a, c).</summary>
+    public static void FrontFaceOrder(ref int a, ref int b) => (a, b) = (b, a);
 
     public static Camera3D Camera(EngineCamera camera)
     {

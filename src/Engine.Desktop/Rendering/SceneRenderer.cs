@@ -23,7 +23,7 @@ public sealed class SceneRenderer : IDisposable
 {
     readonly GpuMeshes m_Meshes = new();
     readonly ShaderProgram m_Lit;
-    /// <summary>Lit per pixel from each facet's slope: terrain and water, whose corners are shared.</summary>
+    /// <summary>Lit per pixel from each facet's slope: water, whose waves move the facets.</summary>
     readonly ShaderProgram m_Faceted;
     readonly ShaderProgram m_Outline;
     readonly ShaderProgram m_Sky;
@@ -56,7 +56,7 @@ public sealed class SceneRenderer : IDisposable
         m_Faceted = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragment(true));
         m_Outline = new ShaderProgram(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         m_Sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        m_Terrain = new TerrainDrawer(m_Meshes, m_Lit, m_Faceted);
+        m_Terrain = new TerrainDrawer(m_Meshes, m_Lit);
     }
 
     /// <summary>Draws all cameras into the current frame (between BeginDrawing and EndDrawing).</summary>

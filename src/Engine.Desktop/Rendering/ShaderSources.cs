@@ -6,8 +6,9 @@ internal static class ShaderSources
     public const int MaxDirectional = 2;
     public const int MaxPoint = 8;
 
-    // Our meshes are flat-shaded, so ambient and sun light are the same at every corner of a face: they are
-    // lit per vertex, as is the fog. Facet-lit surfaces (terrain, water) and point lights are done per pixel.
+    // Meshes are flat-shaded: ambient and sun light are worked out once per face, at its last corner, as is
+    // the fog per corner. The faceted variant (water, whose waves move the facets) lights per pixel from the
+    // slope; point lights are per pixel everywhere.
     const string Common = """
         #define MAX_DIR {{MAX_DIR}}
         #define MAX_POINT {{MAX_POINT}}
@@ -51,11 +52,14 @@ internal static class ShaderSources
         uniform float time;
         uniform float waveHeight;
         out vec3 fragPos;
-        out vec4 fragColor;
         out float fogAmount;
-        #ifndef FACETED
-        out vec3 fragNormal;
-        out vec3 vertexLight;
+        #ifdef FACETED
+        out vec4 fragColor;
+        #else
+        // Every lit mesh is flat-shaded: a face takes the normal, colour and light of its last corner.
+        flat out vec4 fragColor;
+        flat out vec3 fragNormal;
+        flat out vec3 vertexLight;
         #endif
         void main()
         {
@@ -84,11 +88,13 @@ internal static class ShaderSources
 
     public static string LitFragment(bool faceted) => Variant(faceted, """
         in vec3 fragPos;
-        in vec4 fragColor;
         in float fogAmount;
-        #ifndef FACETED
-        in vec3 fragNormal;
-        in vec3 vertexLight;
+        #ifdef FACETED
+        in vec4 fragColor;
+        #else
+        flat in vec4 fragColor;
+        flat in vec3 fragNormal;
+        flat in vec3 vertexLight;
         #endif
         uniform vec4 colDiffuse;
         uniform vec3 emission;

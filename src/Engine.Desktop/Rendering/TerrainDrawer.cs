@@ -20,16 +20,15 @@ internal sealed class TerrainDrawer : IDisposable
     }
 
     readonly GpuMeshes m_Meshes;
-    readonly ShaderProgram m_Lit, m_Faceted;
+    readonly ShaderProgram m_Lit;
     readonly Dictionary<Terrain, Chunks> m_Chunks = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Terrain, TreeBatches> m_Trees = new(ReferenceEqualityComparer.Instance);
     readonly Action<Raylib_cs.Mesh> m_DrawTrees;
 
-    public TerrainDrawer(GpuMeshes meshes, ShaderProgram lit, ShaderProgram faceted)
+    public TerrainDrawer(GpuMeshes meshes, ShaderProgram lit)
     {
         m_Meshes = meshes;
         m_Lit = lit;
-        m_Faceted = faceted;
         m_DrawTrees = gpu =>
         {
             m_Lit.Diffuse = Color.White;
@@ -52,13 +51,13 @@ internal sealed class TerrainDrawer : IDisposable
             if (terrain.DrawTrees) trees += TreesOf(terrain).Draw(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance), m_DrawTrees);
             var origin = terrain.Transform.Position;
             var model = RaylibSpace.Transform(Matrix4x4.CreateTranslation(origin));
-            m_Faceted.Diffuse = Color.White;
-            m_Faceted.Set(m_Faceted.Loc("emission"), Vector3.Zero);
+            m_Lit.Diffuse = Color.White;
+            m_Lit.Set(m_Lit.Loc("emission"), Vector3.Zero);
             int visibleChunks = SortChunks(chunks, origin, frustum, eye, visible);
             for (int c = 0; c < visibleChunks; c++)
             {
                 if (!m_Meshes.TryGet(chunks.Meshes[m_Order[c]], out var gpu)) continue;
-                Raylib.DrawMesh(gpu, m_Faceted.Material, model);
+                Raylib.DrawMesh(gpu, m_Lit.Material, model);
                 drawn++;
             }
         }

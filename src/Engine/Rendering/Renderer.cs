@@ -73,6 +73,9 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>Whether the slot holds this renderer's own copy (made by reading <see cref="Material"/>).</summary>
+    public bool OwnsMaterial(int slot) => (uint)slot < (uint)m_Owned.Length && slot < m_Materials.Length && m_Owned[slot];
+
     /// <summary>The material the renderer draws with in a slot, without copying it.</summary>
     public Material? GetDrawMaterial(int slot) => (uint)slot < (uint)m_Materials.Length ? m_Materials[slot] : null;
 

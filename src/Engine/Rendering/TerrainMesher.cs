@@ -7,15 +7,16 @@ namespace Engine.Rendering;
 public delegate Rgba TerrainColoring(float height, float steepness, Vector3 localPoint);
 
 /// <summary>
-/// Cuts a terrain's height grid into chunk meshes (local to the terrain's corner) that share their corners,
-/// small enough for 16-bit indices and for culling chunk by chunk. The renderer lights terrain per facet, so
-/// it still looks low-poly while costing a sixth of the corners of separate triangles.
+/// Cuts a terrain's height grid into flat-shaded chunk meshes (local to the terrain's corner), small enough
+/// for 16-bit indices and for culling chunk by chunk. Each grid corner is stored twice: the two triangles of
+/// a cell end on the two copies of its far corner, which carry that triangle's face normal and colour (the
+/// renderer shades a face by its last corner). So a chunk has a third of the corners of separate triangles.
 /// </summary>
 public static class TerrainMesher
 {
     public const int DefaultChunkCells = 64;
-    /// <summary>(n + 1)² corners must fit 16-bit indices.</summary>
-    public const int MaxChunkCells = 254;
+    /// <summary>2 × (n + 1)² corners must fit 16-bit indices.</summary>
+    public const int MaxChunkCells = 180;
 
     public static readonly TerrainColoring DefaultColoring = (h, steep, _) =>
         steep > 38f ? new Rgba(0.45f, 0.42f, 0.38f) :
@@ -38,37 +39,29 @@ public static class TerrainMesher
     {
         float sx = data.CellSizeX, sz = data.CellSizeZ, sy = data.Size.Y;
         int w = countX + 1, h = countZ + 1;
-        var vertices = new Vector3[w * h];
-        var normals = new Vector3[w * h];
-        var colours = new Rgba[w * h];
+        var vertices = new Vector3[w * h * 2];
+        var normals = new Vector3[vertices.Length];
+        var colours = new Rgba[vertices.Length];
         for (int z = 0; z < h; z++)
         for (int x = 0; x < w; x++)
         {
             int gx = x0 + x, gz = z0 + z;
             var p = new Vector3(gx * sx, data.GetHeight(gx, gz) * sy, gz * sz);
-            var n = data.NormalLocal(p.X, p.Z);
-            int i = z * w + x;
-            vertices[i] = p;
-            normals[i] = n;
-            colours[i] = coloring(p.Y, MathF.Acos(Math.Clamp(n.Y, -1f, 1f)) * 180f / MathF.PI, p);
+            int i = (z * w + x) * 2;
+            vertices[i] = vertices[i + 1] = p;
+            // Corners that end no triangle keep a smooth normal; the others get their face's below.
+            normals[i] = normals[i + 1] = data.NormalLocal(p.X, p.Z);
+            colours[i] = colours[i + 1] = coloring(p.Y, 0f, p);
         }
         var indices = new int[countX * countZ * 6];
         int k = 0;
         for (int z = 0; z < countZ; z++)
         for (int x = 0; x < countX; x++)
         {
-            int a = z * w + x, b = a + 1, d = a + w, c = d + 1;
-            // Front faces up: Cross(c − a, b − a) points along +Y. The diagonal alternates so facets don't all lean one way.
-            if (((x0 + x + z0 + z) & 1) == 0)
-            {
-                indices[k++] = a; indices[k++] = c; indices[k++] = b;
-                indices[k++] = a; indices[k++] = d; indices[k++] = c;
-            }
-            else
-            {
-                indices[k++] = a; indices[k++] = d; indices[k++] = b;
-                indices[k++] = b; indices[k++] = d; indices[k++] = c;
-            }
+            int a = (z * w + x) * 2, b = a + 2, d = a + w * 2, c = d + 2;
+            // Both face up: Cross(B − A, C − A) points along +Y; each ends on its own copy of c.
+            Face(vertices, normals, colours, coloring, indices, ref k, b, a, c);
+            Face(vertices, normals, colours, coloring, indices, ref k, a, d, c + 1);
         }
         var mesh = new Mesh
         {
@@ -81,5 +74,15 @@ public static class TerrainMesher
         };
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    static void Face(Vector3[] v, Vector3[] n, Rgba[] col, TerrainColoring coloring, int[] indices, ref int k, int a, int b, int last)
+    {
+        indices[k++] = a; indices[k++] = b; indices[k++] = last;
+        var normal = Vector3.Normalize(Vector3.Cross(v[b] - v[a], v[last] - v[a]));
+        var centre = (v[a] + v[b] + v[last]) / 3f;
+        float steep = MathF.Acos(Math.Clamp(normal.Y, -1f, 1f)) * 180f / MathF.PI;
+        n[last] = normal;
+        col[last] = coloring(centre.Y, steep, centre);
     }
 }

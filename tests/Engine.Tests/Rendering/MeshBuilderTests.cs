@@ -79,3 +79,40 @@ public class MeshBuilderTests
         Assert.Equal(2 * 256 * 256, triangles);
     }
 }
+
+public class StaticBatchTests
+{
+    [Fact]
+    public void Renderers_sharing_a_material_become_one_mesh_in_the_same_place_and_own_copies_stay()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var root = new Engine.Core.SceneObject("Camp");
+        root.Transform.Position = new Vector3(10f, 0f, 0f);
+        var stone = new Material("Stone");
+        var box = MeshBuilder.Box(Vector3.One, Rgba.White);
+        MeshRenderer Add(string name, Vector3 local)
+        {
+            var o = new Engine.Core.SceneObject(name, root);
+            o.Transform.LocalPosition = local;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.SharedMaterial = stone;
+            return r;
+        }
+        var a = Add("A", Vector3.Zero);
+        var b = Add("B", new Vector3(0f, 0f, 5f));
+        var lit = Add("Outlined", new Vector3(0f, 3f, 0f));
+        lit.Material!.SetColor(MaterialParams.FirstOutlineColor, Rgba.Yellow);
+
+        int merged = StaticBatch.Combine(root);
+
+        Assert.Equal(2, merged);
+        Assert.False(a.Enabled);
+        Assert.True(lit.Enabled);
+        var batch = root.Transform.Find("Stone (batch)")!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Same(stone, batch.SharedMaterial);
+        var world = batch.WorldBounds;
+        Assert.Equal(9.5f, world.Min.X, 4);
+        Assert.Equal(5.5f, world.Max.Z, 4);
+    }
+}
