@@ -8,7 +8,7 @@ namespace Brackwood;
 /// <summary>
 /// Makes the terrain's painted trees choppable. Instead of a scene object per tree, the instances are sorted
 /// into a grid once, and a mineable tree is placed only on the instances within <see cref="m_ActivationRadius"/>
-/// of the player; trees left behind go back to a pool and serve again elsewhere. A felled tree's instance is
+/// of the player; trees left behind are parked out of the way and serve again elsewhere. A felled tree's instance is
 /// hidden (zero scale) and its proxy released. What was felled is kept for this scene only: the terrain's
 /// instances are put back when the scene ends or the game quits.
 /// </summary>
@@ -162,7 +162,7 @@ public class TreeManager : Behaviour
             tree = m_Pool[prototype].Pop();
             tree.Transform.Position = at;
             tree.Transform.Rotation = rotation;
-            tree.SceneObject.SetActive(true);
+            if (!tree.SceneObject.ActiveSelf) tree.SceneObject.SetActive(true);
             tree.GetComponent<MineableStatsUpdater>()?.RestoreHealth();
             tree.UpdateColorAlpha(0f);
         }
@@ -232,7 +232,10 @@ public class TreeManager : Behaviour
             player.RaycastData.Set(null);
         }
 
-        tree.SceneObject.SetActive(false);
+        // A felled tree goes away at once. One merely left behind is parked under the terrain instead of being
+        // switched off: switching a shape off and on rebuilds it in the physics world, which allocates.
+        if (m_Felled[index]) tree.SceneObject.SetActive(false);
+        else tree.Transform.Position = ParkingSpot();
         m_Pool[m_Data!.TreeInstances[index].PrototypeIndex].Push(tree);
     }
 
@@ -314,6 +317,8 @@ public class TreeManager : Behaviour
         m_Data.TreeInstances.AddRange(m_InitialTrees);
         m_Data.MarkChanged();
     }
+
+    Vec3 ParkingSpot() => m_Terrain!.Transform.Position - new Vec3(0f, 1000f, 0f);
 
     Transform? Viewer()
     {

@@ -222,17 +222,30 @@ public class RaycastManagerTests
     }
 
     [Fact]
-    public void Sleeping_and_opening_the_building_plan_clear_the_target()
+    public void Opening_the_building_plan_ends_the_target_and_the_nearness()
     {
         using var rig = new TargetingRig();
         var thing = rig.Interactable("Thing", TargetingRig.Around(1.0f, 0f));
-        rig.Player.Sleep.AddStartTryer(() => true);
         rig.Steps();
         Assert.NotNull(rig.Player.RaycastData.Get());
 
         rig.Player.SelectBuildable.TryStart();
+        rig.Steps();
 
         Assert.Null(rig.Player.RaycastData.Get());
         Assert.Equal(new[] { "near", "start", "end", "away" }, thing.Calls);
+    }
+
+    [Fact]
+    public void Falling_asleep_lets_go_of_the_target()
+    {
+        using var rig = new TargetingRig();
+        rig.Interactable("Thing", TargetingRig.Around(1.0f, 0f));
+        rig.Player.Sleep.AddStartTryer(() => true);
+        rig.Steps();
+
+        rig.Player.Sleep.TryStart();
+
+        Assert.Null(rig.Player.RaycastData.Get());
     }
 }
