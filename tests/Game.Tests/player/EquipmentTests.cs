@@ -211,20 +211,39 @@ public class EquipmentTests
         Assert.Null(rig.Player.MineableTool.Get());
     }
 
-    static MineableTree Tree(PlayerRig rig)
+    static MineableTree Tree(PlayerRig rig) => Resource<MineableTree>(rig, "SimpleTree", ToolPurpose.CutWood, new Vec3(0f, 0f, 1.2f));
+
+    static T Resource<T>(PlayerRig rig, string configName, ToolPurpose purpose, Vec3 at) where T : MineableObject, new()
     {
-        var o = new SceneObject("SimpleTree") { Layer = Layers.NameToLayer("Interactable") };
+        var o = new SceneObject(configName) { Layer = Layers.NameToLayer("Interactable") };
         o.SetActive(false);
-        o.Transform.Position = new Vec3(0f, 0f, 1.2f);
+        o.Transform.Position = at;
         o.AddComponent<EntityEventHandler>();
         o.AddComponent<GenericVitals>();
-        var tree = o.AddComponent<MineableTree>();
-        tree.m_RequiredToolPurpose = ToolPurpose.CutWood;
-        o.AddComponent<MineableStatsUpdater>()._name = "SimpleTree";
+        var resource = o.AddComponent<T>();
+        resource.m_RequiredToolPurpose = purpose;
+        o.AddComponent<MineableStatsUpdater>()._name = configName;
         o.AddComponent<BoxCollider>().Size = new Vec3(0.5f, 4f, 0.5f);
         o.SetActive(true);
         rig.Frames(1);
-        return tree;
+        return resource;
+    }
+
+    [Fact]
+    public void Autocraft_picks_the_nearest_resource_it_has_a_tool_for_and_says_why_when_there_is_none()
+    {
+        using var rig = new PlayerRig();
+        Resource<MineableTree>(rig, "SimpleTree", ToolPurpose.CutWood, new Vec3(0f, 0f, 10f));
+        var rock = Resource<MineableStone>(rig, "Rock", ToolPurpose.BreakRocks, new Vec3(12f, 0f, 0f));
+
+        Assert.False(rig.Player.Autocraft.TryStart());
+        Assert.Null(rig.Player.AutocraftObject.Get());
+        Assert.Equal(Localizer.Get("AutocraftNoToolKey"), rig.Shown[^1]);
+
+        rig.Place("Pocket", rig.NewItem("Pickaxe"));
+        Assert.True(rig.Player.Autocraft.TryStart());
+        Assert.Same(rock, rig.Player.AutocraftObject.Get());
+        Assert.True(rig.Player.ViewLocked.Get());
     }
 
     public static TheoryData<string> ConfiguredMelees()
