@@ -96,5 +96,14 @@ public static class FirstPersonArt
         return mesh;
     }
 
+    /// <summary>Where the model rests in the hands, relative to its first-person object (which sits low and right of the view).</summary>
+    public static (Vector3 Offset, Vector3 Euler) RestPose(HeldShape shape) => shape switch
+    {
+        HeldShape.Hands => (new Vector3(0f, 0.2f, 0.1f), new Vector3(0f, -8f, 0f)),
+        HeldShape.Plan => (new Vector3(-0.08f, 0.05f, 0.05f), new Vector3(-25f, -15f, 0f)),
+        HeldShape.Knife or HeldShape.Cleaver or HeldShape.Machete => (new Vector3(-0.02f, 0.06f, 0f), new Vector3(35f, -10f, -15f)),
+        _ => (new Vector3(-0.02f, -0.04f, 0.08f), new Vector3(25f, -10f, -14f)),
+    };
+
     static void Shaft(MeshBuilder b, float length, float radius) => b.AddFrustum(Vector3.Zero, radius, radius * 0.85f, length, 6, Handle);
 }

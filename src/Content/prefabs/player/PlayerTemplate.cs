@@ -120,7 +120,9 @@ public static class PlayerTemplate
                 meshes[entry.Shape] = art;
             }
             var model = new SceneObject(FirstPersonAnimation.ModelName, o) { Layer = layer };
-            model.Transform.LocalRotation = entry.Shape == HeldShape.Hands ? Quaternion.Identity : Mathx.Euler(25f, -10f, -12f);
+            var (offset, euler) = FirstPersonArt.RestPose(entry.Shape);
+            model.Transform.LocalPosition = offset;
+            model.Transform.LocalRotation = Mathx.Euler(euler);
             var renderer = model.AddComponent<MeshRenderer>();
             renderer.Mesh = art.Mesh;
             renderer.SharedMaterial = art.Material;
