@@ -246,7 +246,9 @@ public class CCDrivenController : PlayerBehaviour
         if (hit.Normal.Y > 0.05f) m_LastSurfaceNormal = hit.Normal;
         var rb = hit.Rigidbody;
         if (rb is null || rb.IsKinematic) return;
-        var force = (hit.MoveDirection + Vec3.UnitY * 0.35f) * (m_PushForce * m_Controller!.Velocity.Length());
+        // The body's own speed is what it managed to move, near zero against the crate: push with the speed it
+        // is trying to move at.
+        var force = (hit.MoveDirection + Vec3.UnitY * 0.35f) * (m_PushForce * m_CurrentVelocity.Length());
         rb.AddForceAtPosition(force, hit.Point);
     }
 

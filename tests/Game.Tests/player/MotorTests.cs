@@ -179,4 +179,41 @@ public class MotorTests
         rig.Parts.Root.Transform.Position = to;
         rig.Frames(3);
     }
+
+    [Fact]
+    public void On_ground_steeper_than_the_slide_limit_the_player_slides_down_and_the_slide_fades_on_flat_ground()
+    {
+        using var rig = new PlayerRig(spawn: new Vec3(0f, 6f, 0f));
+        // A 40 degree ramp falling towards +x under the spawn point: walkable for the body, steep enough to slide.
+        float a = 40f * MathF.PI / 180f;
+        var ramp = new Engine.Core.SceneObject("Ramp");
+        ramp.Transform.Position = new Vec3(0f, 2f, 0f);
+        ramp.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vec3.UnitZ, -a);
+        ramp.AddComponent<Engine.Physics.BoxCollider>().Size = new Vec3(12f, 0.5f, 6f);
+        Assert.True(rig.Host.RunUntil(() => rig.Player.IsGrounded.Get(), 300));
+        float startX = rig.Position.X;
+
+        rig.Seconds(0.5f);
+
+        Assert.True(rig.Position.X > startX + 0.5f, $"slid only from {startX} to {rig.Position.X}");
+        Assert.True(rig.Parts.Motor.SlideVelocity.Length() > 0.5f);
+        Assert.True(rig.Host.RunUntil(() => rig.Parts.Motor.SlideVelocity.Length() < 0.05f, 600));
+    }
+
+    [Fact]
+    public void Walking_into_a_loose_crate_pushes_it()
+    {
+        using var rig = new PlayerRig();
+        var crate = new Engine.Core.SceneObject("Crate");
+        crate.Transform.Position = new Vec3(0f, 0.5f, 2f);
+        crate.AddComponent<Engine.Physics.BoxCollider>().Size = new Vec3(1f, 1f, 1f);
+        var body = crate.AddComponent<Engine.Physics.Rigidbody>();
+        body.Mass = 20f;
+        rig.Frames(5);
+
+        rig.Hold(KeyCode.W);
+        rig.Seconds(2f);
+
+        Assert.True(crate.Transform.Position.Z > 2.5f, $"crate at {crate.Transform.Position}");
+    }
 }
