@@ -211,6 +211,30 @@ public class EquipmentTests
         Assert.Null(rig.Player.MineableTool.Get());
     }
 
+    [Fact]
+    public void A_borrowed_tool_that_breaks_while_mining_leaves_the_pocket_and_the_main_tool_comes_back()
+    {
+        using var rig = new PlayerRig();
+        var cleaver = rig.NewItem("Cleaver");
+        rig.Equip(cleaver);
+        var hatchet = rig.NewItem("StoneHatchet");
+        SetDurability(hatchet, 1f);
+        var pocket = rig.Place("Pocket", hatchet);
+        var tree = Tree(rig);
+        Aim(rig, tree, tree.Transform.Position + new Vec3(0f, 1.6f, -0.25f));
+
+        rig.Hold(KeyCode.E);
+        rig.Seconds(1.5f);
+
+        Assert.Equal(0f, Durability(hatchet));
+        Assert.NotSame(hatchet, pocket.CurrentItem);
+        Assert.Equal(0, rig.Inventory.GetItemCount("StoneHatchet"));
+        Assert.False(rig.Player.Interact.Active);
+        Assert.False(rig.Player.EquippedItemChanged.Get());
+        Assert.Same(cleaver, rig.Player.EquippedItem.Get());
+        Assert.Same(cleaver, rig.Character.MainTool!.ItemHolders[0].CurrentItem);
+    }
+
     static MineableTree Tree(PlayerRig rig) => Resource<MineableTree>(rig, "SimpleTree", ToolPurpose.CutWood, new Vec3(0f, 0f, 1.2f));
 
     static T Resource<T>(PlayerRig rig, string configName, ToolPurpose purpose, Vec3 at) where T : MineableObject, new()
