@@ -164,12 +164,29 @@ public class MotorTests
         Assert.Equal(new[] { b }, rig.Player.NearLadders);
     }
 
-    static Engine.Core.SceneObject LadderZone(string name, Vec3 at, float width)
+    [Fact]
+    public void On_a_ladder_forward_input_climbs_it_and_the_walk_stops()
+    {
+        using var rig = new PlayerRig();
+        // A ladder zone around the player; its front faces the way the player looks.
+        LadderZone("Ladder", new Vec3(0f, 2f, 0.5f), 3f, height: 6f);
+        rig.Frames(3);
+        Assert.Single(rig.Player.NearLadders);
+
+        rig.Hold(KeyCode.W);
+        rig.Seconds(1.5f);
+
+        Assert.True(rig.Position.Y > 0.6f, $"only at {rig.Position}");
+        Assert.False(rig.Player.Walk.Active);
+        Assert.False(rig.Player.IsGrounded.Get());
+    }
+
+    static Engine.Core.SceneObject LadderZone(string name, Vec3 at, float width, float height = 2f)
     {
         var o = new Engine.Core.SceneObject(name) { Tag = CCDrivenController.LadderTag };
         o.Transform.Position = at;
         var box = o.AddComponent<Engine.Physics.BoxCollider>();
-        box.Size = new Vec3(width, 2f, 2f);
+        box.Size = new Vec3(width, height, 2f);
         box.IsTrigger = true;
         return o;
     }
