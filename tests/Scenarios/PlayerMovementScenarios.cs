@@ -1,0 +1,61 @@
+using Engine.Input;
+using Vec3 = System.Numerics.Vector3;
+
+namespace Scenarios;
+
+public class PlayerMovementScenarios
+{
+    [Fact]
+    public void Walking_forward_for_five_seconds_covers_the_distance_of_the_walking_speed()
+    {
+        using var game = new FlatGroundPlayer(new Vec3(0f, 0.05f, 0f));
+        game.Seconds(0.2f);
+        var start = game.Position;
+
+        game.Host.Input.Press(KeyCode.W);
+        game.Seconds(5f);
+
+        // 4 m/s reached at rate 5 per second: 4 × (5 − 1/5) metres.
+        var moved = game.Position - start;
+        Assert.Equal(19.2f, moved.Z, 0.3f);
+        Assert.Equal(0f, moved.X, 0.01f);
+        Assert.Equal(0f, game.Position.Y, 0.05f);
+        Assert.True(game.Player.Walk.Active);
+    }
+
+    [Fact]
+    public void Running_drains_stamina_and_it_returns_after_the_pause()
+    {
+        using var game = new FlatGroundPlayer(new Vec3(0f, 0.05f, 0f));
+        game.Seconds(0.2f);
+        game.Host.Input.Press(KeyCode.W);
+        game.Host.Input.Press(KeyCode.LeftShift);
+        game.Seconds(1f);
+
+        Assert.True(game.Player.Run.Active);
+        float left = game.Player.Stamina.Get();
+        Assert.Equal(100f - game.Vitals.m_StaminaDepletionRate, left, 2f);
+        var v = game.Player.Velocity.Get();
+        Assert.True(new System.Numerics.Vector2(v.X, v.Z).Length() > 5f);
+
+        game.Host.Input.Release(KeyCode.LeftShift);
+        game.Seconds(0.1f);
+        Assert.False(game.Player.Run.Active);
+        Assert.True(game.Host.RunUntil(() => game.Player.Stamina.Get() >= 100f, 3000));
+    }
+
+    [Fact]
+    public void A_ten_metre_fall_lands_at_twenty_metres_a_second_and_costs_health_by_the_fall_rule()
+    {
+        using var game = new FlatGroundPlayer(new Vec3(0f, 10f, 0f));
+        float before = game.Player.Health.Current;
+        Assert.True(before > 0f);
+
+        Assert.True(game.Host.RunUntil(() => game.Landings.Count > 0, 300));
+
+        float speed = game.Landings[^1];
+        Assert.Equal(20f, speed, 0.6f);
+        float expected = MathF.Min(before, 100f * speed / game.Vitals.m_MaxFallSpeed);
+        Assert.Equal(before - expected, game.Player.Health.Current, 0.5f);
+    }
+}
