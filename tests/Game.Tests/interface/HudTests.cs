@@ -101,6 +101,7 @@ public sealed class HudTests : IDisposable
         var crosshair = m_Rig.Crosshair;
         Assert.True(crosshair.IsShown);
         Assert.False(crosshair.m_Icon!.Enabled);
+        Assert.False(crosshair.m_IconBadge!.ActiveSelf);
         Assert.Equal("Log", crosshair.m_Name!.Content);
         Assert.Equal("", crosshair.m_Interaction!.Content);
     }

@@ -118,7 +118,7 @@ public static class Hud
     static void BuildCrosshair(SceneObject canvas)
     {
         var crosshair = Node("Crosshair", canvas);
-        Centre(crosshair, 0f, 0f, 10f, 10f);
+        Centre(crosshair, 0f, 0f, 12f, 12f);
         Picture(crosshair, Rgba.White, HudIconRecipes.Dot);
         var display = crosshair.AddComponent<CrosshairDisplay>();
         display.m_InteractionIcons = (Sprite?[])InteractionIconRecipes.All().Clone();
@@ -138,15 +138,16 @@ public static class Hud
         var iconImage = Picture(icon, Rgba.White);
         iconImage.PreserveAspect = true;
         display.m_Icon = iconImage;
+        display.m_IconBadge = badge;
 
         var plate = Panel("Plate", prompt, HudPanelColor, catchesPointer: false);
-        Centre(plate, 0f, -122f, 280f, 50f);
+        Centre(plate, 0f, -120f, 240f, 48f);
         var name = Label("Name", plate, "", 19, TextAnchor.MiddleCenter, TextColor, bold: true);
-        TopLeft(name.SceneObject, 0f, 4f, 280f, 24f);
+        TopLeft(name.SceneObject, 0f, 3f, 240f, 24f);
         name.WordWrap = false;
         display.m_Name = name;
         var interaction = Label("Interaction", plate, "", 14, TextAnchor.MiddleCenter, AccentColor);
-        TopLeft(interaction.SceneObject, 0f, 27f, 280f, 18f);
+        TopLeft(interaction.SceneObject, 0f, 26f, 240f, 18f);
         interaction.WordWrap = false;
         display.m_Interaction = interaction;
     }

@@ -20,6 +20,8 @@ public class CrosshairDisplay : HudElement
     /// <summary>Shown only while something is targeted.</summary>
     public SceneObject? m_Prompt;
     public Image? m_Icon;
+    /// <summary>Optional: the icon's backdrop, shown only with an icon.</summary>
+    public SceneObject? m_IconBadge;
     public Text? m_Name;
     public Text? m_Interaction;
     /// <summary>The icons by interaction type (HAND, HATCHET, GEARS, AXE).</summary>
@@ -76,6 +78,7 @@ public class CrosshairDisplay : HudElement
             m_Icon.Sprite = icon;
             m_Icon.Enabled = icon is not null;
         }
+        m_IconBadge?.SetActive(icon is not null);
         SetText(m_Interaction, interaction);
         m_Prompt?.SetActive(true);
     }
