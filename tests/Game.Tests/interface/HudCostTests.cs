@@ -32,4 +32,30 @@ public sealed class HudCostTests : IDisposable
         Assert.Contains(drawn, d => d.Text?.Content == "Tree");
         Assert.Contains(drawn, d => d.Text?.Content == "64");
     }
+
+    [Fact]
+    public void Frames_with_stamina_draining_rewrite_the_number_without_allocating()
+    {
+        var drawn = new List<UIDrawItem>();
+        m_Rig.Host.Render = () => UIRenderList.Collect(drawn);
+        float stamina = 100f;
+        void Frame()
+        {
+            stamina -= 0.6f;
+            m_Rig.Player.Stamina.Set(stamina);
+            m_Rig.Host.Step();
+        }
+        // The first pass makes each number's text once; the second shows them again.
+        for (int i = 0; i < 100; i++) Frame();
+        stamina = 100f;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 90; i++) Frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        var number = m_Rig.Bar(Brackwood.GUISystem.HudVital.Stamina).m_Value!;
+        Assert.InRange(int.Parse(number.Content), 46, 47);
+        Assert.Contains(drawn, d => d.Text == number);
+    }
 }
