@@ -63,7 +63,7 @@ internal sealed class HudRig : IDisposable
         Host.Step();
     }
 
-    public VitalBar Bar(HudVital vital) => Array.Find(Hud.GetComponentsInChildren<VitalBar>(includeInactive: true).ToArray(), b => b.m_Vital == vital)!;
+    public VitalBar Bar(HudVital vital) => Hud.GetComponentsInChildren<VitalBar>(includeInactive: true).First(b => b.m_Vital == vital);
 
     public CrosshairDisplay Crosshair => Hud.GetComponentInChildren<CrosshairDisplay>(includeInactive: true)!;
 
