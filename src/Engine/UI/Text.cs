@@ -71,12 +71,17 @@ public sealed class Text : Graphic, ILayoutElement
     {
         if (m_Parsed) return;
         m_Parsed = true;
-        if (m_RichText) ParseRuns();
-        else
+        // Text without tags (counters, names) is one run of the content itself: a label whose number changes
+        // every frame then builds nothing.
+        if (!m_RichText || m_Content.IndexOf('<') < 0)
         {
             m_Runs.Clear();
             if (m_Content.Length > 0) m_Runs.Add(new TextRun(m_Content, false, default, false));
+            if (m_RunStarts.Length != m_Runs.Count) m_RunStarts = new int[m_Runs.Count];
+            m_Plain = m_Content;
+            return;
         }
+        ParseRuns();
         m_RunStarts = new int[m_Runs.Count];
         var sb = new System.Text.StringBuilder();
         for (int i = 0; i < m_Runs.Count; i++)

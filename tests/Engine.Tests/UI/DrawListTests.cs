@@ -159,3 +159,28 @@ public class DrawListTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class TextChangeCostTests
+{
+    [Fact]
+    public void A_label_switching_between_texts_without_tags_allocates_nothing_to_parse_and_draw_them()
+    {
+        using var ui = new UIScene();
+        var label = ui.Box("Counter", 0, 0, 80, 30).AddComponent<Text>();
+        var numbers = new[] { "100", "99", "98", "97" };
+        var items = new List<UIDrawItem>(8);
+        void Frame(int i)
+        {
+            label.Content = numbers[i % numbers.Length];
+            ui.Host.Step();
+            UIRenderList.Collect(items);
+        }
+        for (int i = 0; i < 8; i++) Frame(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("97", label.PlainText);
+        Assert.Equal("97", Assert.Single(label.Runs).Text);
+    }
+}

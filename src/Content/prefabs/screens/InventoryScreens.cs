@@ -313,9 +313,6 @@ public static class InventoryScreens
         return o;
     }
 
-    static Engine.Rendering.Sprite? s_Oval;
-    static Engine.Rendering.Sprite Oval => s_Oval ??= new Engine.Rendering.Sprite("Oval", 32, 32).Ellipse(0f, 0f, 1f, 1f, Rgba.White);
-
     static T Group<T>(SceneObject parent, string name, params string[] categories) where T : EquipmentUIHolder, new()
     {
         var o = Node(name, parent);

@@ -37,7 +37,10 @@ public static class MessageDisplay
         }
     }
 
-    public static ObjectTemplate Build() => ObjectTemplate.Build("MessageDisplay", root =>
+    public static ObjectTemplate Build() => ObjectTemplate.Build("MessageDisplay", BuildInto);
+
+    /// <summary>Makes the object a message display with its own canvas, above the other screens.</summary>
+    public static void BuildInto(SceneObject root)
     {
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
@@ -51,7 +54,7 @@ public static class MessageDisplay
         displayer.m_SimpleMessage = simple;
 
         var column = Node("PushedMessages", root);
-        column.GetComponent<RectTransform>()!.Set(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(460f, 300f), new Vector2(24f, 150f));
+        column.GetComponent<RectTransform>()!.Set(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(460f, 300f), new Vector2(24f, 210f));
         var layout = column.AddComponent<VerticalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.LowerLeft;
         layout.ChildForceExpandHeight = false;
@@ -65,5 +68,5 @@ public static class MessageDisplay
         Fill(text.SceneObject);
         text.WordWrap = false;
         displayer.m_MessageTemplate = line;
-    });
+    }
 }

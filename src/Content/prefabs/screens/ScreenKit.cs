@@ -19,9 +19,9 @@ internal static class ScreenKit
     public static readonly Rgba DimTextColor = new(0.65f, 0.68f, 0.74f, 1f);
     public static readonly Rgba ButtonColor = new(0.22f, 0.24f, 0.30f, 1f);
 
-    static Sprite? s_Rounded, s_Frame, s_Glow;
+    static Sprite? s_Rounded, s_Frame, s_Glow, s_Oval;
 
-    static ScreenKit() => EngineRuntime.OnReset(static () => { s_Rounded = s_Frame = s_Glow = null; });
+    static ScreenKit() => EngineRuntime.OnReset(static () => { s_Rounded = s_Frame = s_Glow = s_Oval = null; });
 
     /// <summary>A white rounded square whose corners keep their shape when stretched.</summary>
     public static Sprite Rounded => s_Rounded ??= new Sprite("RoundedPanel", 32, 32)
@@ -39,6 +39,9 @@ internal static class ScreenKit
     public static Sprite Glow => s_Glow ??= new Sprite("SlotGlow", 32, 32)
         .RoundedRectangle(0f, 0f, 1f, 1f, 0.3f, new Rgba(1f, 1f, 1f, 0.25f))
         .RoundedRectangle(0.1f, 0.1f, 0.9f, 0.9f, 0.24f, new Rgba(1f, 1f, 1f, 0.2f)).WithBorder(10, 10, 10, 10);
+
+    /// <summary>A white ellipse filling the square: heads, badges, round backdrops.</summary>
+    public static Sprite Oval => s_Oval ??= new Sprite("Oval", 32, 32).Ellipse(0f, 0f, 1f, 1f, Rgba.White);
 
     public static SceneObject Node(string name, SceneObject parent)
     {
@@ -61,6 +64,14 @@ internal static class ScreenKit
         var rt = o.GetOrAddComponent<RectTransform>();
         var half = new Vector2(0.5f, 0.5f);
         rt.Set(half, half, half, new Vector2(w, h), new Vector2(x, y));
+        return rt;
+    }
+
+    /// <summary>Anchored and pivoted at a point of the parent ((0, 0) bottom-left, (1, 1) top-right), moved by (x, y) (y up).</summary>
+    public static RectTransform At(SceneObject o, Vector2 anchor, float x, float y, float w, float h)
+    {
+        var rt = o.GetOrAddComponent<RectTransform>();
+        rt.Set(anchor, anchor, anchor, new Vector2(w, h), new Vector2(x, y));
         return rt;
     }
 
