@@ -2,7 +2,10 @@ using Engine.Desktop;
 
 namespace Desktop.Tests;
 
-/// <summary>A test that needs a real window: skipped, saying why, where there is no display.</summary>
+/// <summary>
+/// A test that needs a real window: skipped, saying why, where there is no display. Its body runs through
+/// <see cref="WindowThread.Run"/>, so that every window of the run is made on the same thread.
+/// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()

@@ -9,21 +9,24 @@ public class HudPictureTests
     [DisplayFact]
     public void The_vital_bars_are_drawn_in_their_colours_up_to_their_fill_and_dark_beyond()
     {
-        using var window = new HudWindow();
-        var frame = window.Capture();
-
-        foreach (var bar in window.Hud.GetComponentsInChildren<VitalBar>())
+        WindowThread.Run(() =>
         {
-            var fill = bar.m_Fill!;
-            var full = fill.RectTransform.ScreenRect;
-            var shown = fill.VisibleRect(full);
-            int y = (int)full.Center.Y;
-            var inside = frame.Pixel((int)(shown.X + shown.Width * 0.5f), y);
-            var beyond = frame.Pixel((int)(shown.XMax + (full.XMax - shown.XMax) * 0.5f), y);
+            using var window = new HudWindow();
+            var frame = window.Capture();
 
-            Assert.True(LooksLike(bar.m_Vital, inside), $"{bar.m_Vital} bar reads {inside} inside its fill");
-            Assert.True(Brightness(beyond) < 70f, $"{bar.m_Vital} bar reads {beyond} beyond its fill");
-        }
+            foreach (var bar in window.Hud.GetComponentsInChildren<VitalBar>())
+            {
+                var fill = bar.m_Fill!;
+                var full = fill.RectTransform.ScreenRect;
+                var shown = fill.VisibleRect(full);
+                int y = (int)full.Center.Y;
+                var inside = frame.Pixel((int)(shown.X + shown.Width * 0.5f), y);
+                var beyond = frame.Pixel((int)(shown.XMax + (full.XMax - shown.XMax) * 0.5f), y);
+
+                Assert.True(LooksLike(bar.m_Vital, inside), $"{bar.m_Vital} bar reads {inside} inside its fill");
+                Assert.True(Brightness(beyond) < 70f, $"{bar.m_Vital} bar reads {beyond} beyond its fill");
+            }
+        });
     }
 
     static bool LooksLike(HudVital vital, (byte R, byte G, byte B) c) => vital switch
