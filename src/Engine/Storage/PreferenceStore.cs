@@ -1,5 +1,7 @@
 using Engine.Core;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Engine.Storage;
 
@@ -19,8 +21,14 @@ public sealed class PreferenceStore : IDisposable
 
     readonly string m_Path;
     SqliteConnection? m_Connection;
-    SqliteCommand? m_Select, m_Upsert, m_Exists, m_Delete, m_DeleteAll, m_Checkpoint;
-    SqliteParameter? m_SelectKey, m_UpsertKey, m_UpsertKind, m_UpsertValue, m_ExistsKey, m_DeleteKey;
+    SqliteCommand? m_Select, m_Exists, m_Delete, m_DeleteAll, m_Checkpoint;
+    SqliteParameter? m_SelectKey, m_ExistsKey, m_DeleteKey;
+    sqlite3_stmt? m_RawUpsert;
+    readonly Dictionary<string, byte[]> m_KeyBytes = new(StringComparer.Ordinal);
+    byte[] m_TextBuffer = new byte[256];
+
+    const string k_UpsertSql =
+        "INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
     bool m_WriteFailing;
 
     /// <summary>Opens (or creates) the store in the folder, by default the data directory.</summary>
@@ -71,12 +79,12 @@ public sealed class PreferenceStore : IDisposable
 
     // ---- writes (each one durable on its own) ----
 
-    public bool SetInt(string key, int value) => Write(key, Kind.Int, (long)value);
-    public bool SetLong(string key, long value) => Write(key, Kind.Long, value);
-    public bool SetFloat(string key, float value) => Write(key, Kind.Float, (double)value);
-    public bool SetDouble(string key, double value) => Write(key, Kind.Double, value);
-    public bool SetBool(string key, bool value) => Write(key, Kind.Bool, value ? 1L : 0L);
-    public bool SetString(string key, string value) => Write(key, Kind.String, value ?? string.Empty);
+    public bool SetInt(string key, int value) => WriteInteger(key, Kind.Int, value);
+    public bool SetLong(string key, long value) => WriteInteger(key, Kind.Long, value);
+    public bool SetFloat(string key, float value) => WriteReal(key, Kind.Float, value);
+    public bool SetDouble(string key, double value) => WriteReal(key, Kind.Double, value);
+    public bool SetBool(string key, bool value) => WriteInteger(key, Kind.Bool, value ? 1L : 0L);
+    public bool SetString(string key, string value) => WriteText(key, value ?? string.Empty);
 
     public bool DeleteKey(string key)
     {
@@ -119,13 +127,55 @@ public sealed class PreferenceStore : IDisposable
         catch (SqliteException e) { ReportRead(key, e); return false; }
     }
 
-    bool Write(string key, Kind kind, object value)
+    // Vitals are written every frame while they move, so sets go straight to one prepared statement with
+    // cached key bytes: no boxing, no command objects, nothing allocated per set.
+    bool WriteInteger(string key, Kind kind, long value)
     {
-        if (m_Upsert == null || key is null) return false;
-        m_UpsertKey!.Value = key;
-        m_UpsertKind!.Value = (long)kind;
-        m_UpsertValue!.Value = value;
-        return Execute(m_Upsert, key);
+        if (!BindKey(key, kind)) return false;
+        raw.sqlite3_bind_int64(m_RawUpsert!, 3, value);
+        return Step(key);
+    }
+
+    bool WriteReal(string key, Kind kind, double value)
+    {
+        if (!BindKey(key, kind)) return false;
+        raw.sqlite3_bind_double(m_RawUpsert!, 3, value);
+        return Step(key);
+    }
+
+    bool WriteText(string key, string value)
+    {
+        if (!BindKey(key, Kind.String)) return false;
+        int need = Encoding.UTF8.GetMaxByteCount(value.Length);
+        if (m_TextBuffer.Length < need) m_TextBuffer = new byte[Math.Max(need, m_TextBuffer.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(value, m_TextBuffer);
+        raw.sqlite3_bind_text(m_RawUpsert!, 3, new ReadOnlySpan<byte>(m_TextBuffer, 0, n));
+        return Step(key);
+    }
+
+    bool BindKey(string key, Kind kind)
+    {
+        if (m_RawUpsert == null || key is null) return false;
+        if (!m_KeyBytes.TryGetValue(key, out var bytes)) m_KeyBytes[key] = bytes = Encoding.UTF8.GetBytes(key);
+        raw.sqlite3_reset(m_RawUpsert);
+        raw.sqlite3_bind_text(m_RawUpsert, 1, bytes);
+        raw.sqlite3_bind_int64(m_RawUpsert, 2, (long)kind);
+        return true;
+    }
+
+    bool Step(string key)
+    {
+        int rc = raw.sqlite3_step(m_RawUpsert!);
+        raw.sqlite3_reset(m_RawUpsert!);
+        if (rc == raw.SQLITE_DONE)
+        {
+            m_WriteFailing = false;
+            return true;
+        }
+        // One line per run of failures (a full disk would otherwise log every frame).
+        if (!m_WriteFailing) Diagnostics.Error($"Preference '{key}' can't be written: {raw.sqlite3_errmsg(m_Connection!.Handle).utf8_to_string()}");
+        m_WriteFailing = true;
+        return false;
     }
 
     bool Execute(SqliteCommand command, string key)
@@ -197,15 +247,13 @@ public sealed class PreferenceStore : IDisposable
             m_Select = Prepare("SELECT kind, value FROM prefs WHERE key = $k;", out m_SelectKey);
             m_Exists = Prepare("SELECT 1 FROM prefs WHERE key = $k;", out m_ExistsKey);
             m_Delete = Prepare("DELETE FROM prefs WHERE key = $k;", out m_DeleteKey);
-            m_Upsert = Prepare("INSERT INTO prefs (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;", out m_UpsertKey);
-            m_UpsertKind = m_Upsert.Parameters.Add("$t", SqliteType.Integer);
-            // No declared type: each value keeps its own storage class (integer, real or text).
-            m_UpsertValue = m_Upsert.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
+            // No declared value type: each value keeps its own storage class (integer, real or text).
+            if (raw.sqlite3_prepare_v2(m_Connection.Handle, k_UpsertSql, out m_RawUpsert) != raw.SQLITE_OK)
+                return "can't prepare the write: " + raw.sqlite3_errmsg(m_Connection.Handle).utf8_to_string();
             m_DeleteAll = m_Connection.CreateCommand();
             m_DeleteAll.CommandText = "DELETE FROM prefs;";
             m_Checkpoint = m_Connection.CreateCommand();
             m_Checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
-            m_Upsert.Prepare();
             m_DeleteAll.Prepare();
             return null;
         }
@@ -252,9 +300,10 @@ public sealed class PreferenceStore : IDisposable
 
     void Close()
     {
-        m_Select?.Dispose(); m_Upsert?.Dispose(); m_Exists?.Dispose();
+        m_Select?.Dispose(); m_Exists?.Dispose();
         m_Delete?.Dispose(); m_DeleteAll?.Dispose(); m_Checkpoint?.Dispose();
-        m_Select = m_Upsert = m_Exists = m_Delete = m_DeleteAll = m_Checkpoint = null;
+        m_Select = m_Exists = m_Delete = m_DeleteAll = m_Checkpoint = null;
+        if (m_RawUpsert != null) { raw.sqlite3_finalize(m_RawUpsert); m_RawUpsert = null; }
         m_Connection?.Dispose();
         m_Connection = null;
     }

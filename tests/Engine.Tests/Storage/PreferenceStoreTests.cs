@@ -83,6 +83,23 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Setting_numbers_allocates_nothing_once_a_key_was_written()
+    {
+        // The vitals are written every frame while they move.
+        using var store = new PreferenceStore(m_Dir);
+        store.SetFloat("stamina", 1f);
+        store.SetInt("xp", 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            store.SetFloat("stamina", i * 0.5f);
+            store.SetInt("xp", i);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(99.5f, store.GetFloat("stamina"));
+    }
+
+    [Fact]
     public void A_corrupt_database_is_set_aside_and_a_new_one_is_created()
     {
         Directory.CreateDirectory(m_Dir);
