@@ -8,11 +8,11 @@ public class PlayerMovementScenarios
     [Fact]
     public void Walking_forward_for_five_seconds_covers_the_distance_of_the_walking_speed()
     {
-        using var game = new FlatGroundPlayer(new Vec3(0f, 0.05f, 0f));
+        using var game = new ScenarioGame(ScenarioGame.OpenGround);
         game.Seconds(0.2f);
         var start = game.Position;
 
-        game.Host.Input.Press(KeyCode.W);
+        game.Keys.Press(KeyCode.W);
         game.Seconds(5f);
 
         // 4 m/s reached at rate 5 per second: 4 × (5 − 1/5) metres.
@@ -26,10 +26,10 @@ public class PlayerMovementScenarios
     [Fact]
     public void Running_drains_stamina_and_it_returns_after_the_pause()
     {
-        using var game = new FlatGroundPlayer(new Vec3(0f, 0.05f, 0f));
+        using var game = new ScenarioGame(ScenarioGame.OpenGround);
         game.Seconds(0.2f);
-        game.Host.Input.Press(KeyCode.W);
-        game.Host.Input.Press(KeyCode.LeftShift);
+        game.Keys.Press(KeyCode.W);
+        game.Keys.Press(KeyCode.LeftShift);
         game.Seconds(1f);
 
         Assert.True(game.Player.Run.Active);
@@ -38,7 +38,8 @@ public class PlayerMovementScenarios
         var v = game.Player.Velocity.Get();
         Assert.True(new System.Numerics.Vector2(v.X, v.Z).Length() > 5f);
 
-        game.Host.Input.Release(KeyCode.LeftShift);
+        game.Keys.Release(KeyCode.LeftShift);
+        game.Keys.Release(KeyCode.W);
         game.Seconds(0.1f);
         Assert.False(game.Player.Run.Active);
         Assert.True(game.Host.RunUntil(() => game.Player.Stamina.Get() >= 100f, 3000));
@@ -47,7 +48,7 @@ public class PlayerMovementScenarios
     [Fact]
     public void A_ten_metre_fall_lands_at_twenty_metres_a_second_and_costs_health_by_the_fall_rule()
     {
-        using var game = new FlatGroundPlayer(new Vec3(0f, 10f, 0f));
+        using var game = new ScenarioGame(ScenarioGame.OpenGround + new Vec3(0f, 10f, 0f));
         float before = game.Player.Health.Current;
         Assert.True(before > 0f);
 
