@@ -40,9 +40,17 @@ public class PlayerMovementScenarios
 
         game.Keys.Release(KeyCode.LeftShift);
         game.Keys.Release(KeyCode.W);
-        game.Seconds(0.1f);
+        game.Host.Step();
         Assert.False(game.Player.Run.Active);
-        Assert.True(game.Host.RunUntil(() => game.Player.Stamina.Get() >= 100f, 3000));
+        float stopped = Engine.Core.Time.GameTime;
+        left = game.Player.Stamina.Get();
+
+        // Nothing comes back during the pause, then it refills at the configured speed.
+        var regen = game.Vitals.m_StaminaRegeneration;
+        game.Seconds(regen.m_Pause - 0.2f);
+        Assert.Equal(left, game.Player.Stamina.Get());
+        game.RunUntil(() => game.Player.Stamina.Get() >= 100f, "full stamina");
+        Assert.Equal(regen.m_Pause + (100f - left) / regen.m_Speed, Engine.Core.Time.GameTime - stopped, 0.1f);
     }
 
     [Fact]
