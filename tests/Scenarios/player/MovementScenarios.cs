@@ -1,9 +1,9 @@
 using Engine.Input;
 using Vec3 = System.Numerics.Vector3;
 
-namespace Scenarios;
+namespace Scenarios.Player;
 
-public class PlayerMovementScenarios
+public class MovementScenarios
 {
     [Fact]
     public void Walking_forward_for_five_seconds_covers_the_distance_of_the_walking_speed()
@@ -53,18 +53,22 @@ public class PlayerMovementScenarios
         Assert.Equal(regen.m_Pause + (100f - left) / regen.m_Speed, Engine.Core.Time.GameTime - stopped, 0.1f);
     }
 
-    [Fact]
-    public void A_ten_metre_fall_lands_at_twenty_metres_a_second_and_costs_health_by_the_fall_rule()
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(10f)]
+    public void A_fall_lands_at_the_speed_of_its_height_and_costs_health_by_the_fall_rule(float height)
     {
-        using var game = new ScenarioGame(ScenarioGame.OpenGround + new Vec3(0f, 10f, 0f));
+        using var game = new ScenarioGame(ScenarioGame.OpenGround + new Vec3(0f, height, 0f));
         float before = game.Player.Health.Current;
         Assert.True(before > 0f);
 
         Assert.True(game.Host.RunUntil(() => game.Landings.Count > 0, 300));
 
         float speed = game.Landings[^1];
-        Assert.Equal(20f, speed, 0.6f);
-        float expected = MathF.Min(before, 100f * speed / game.Vitals.m_MaxFallSpeed);
-        Assert.Equal(before - expected, game.Player.Health.Current, 0.5f);
+        var motor = game.Parts.Root.GetComponent<Brackwood.CCDrivenController>()!;
+        Assert.Equal(MathF.Sqrt(2f * motor.m_Gravity * height), speed, 0.6f);
+        // The share of a full pool the landing speed gives, less the player's resistance; 10 m kill.
+        float cost = 100f * speed / game.Vitals.m_MaxFallSpeed * (1f - game.Vitals.m_Resistance);
+        Assert.Equal(MathF.Max(0f, before - cost), game.Player.Health.Current, 0.5f);
     }
 }
