@@ -37,6 +37,8 @@ internal sealed class ScenarioGame : IDisposable
     public static readonly Vec3 OpenGround = new(20f, 0.05f, 20f);
 
     readonly string m_Dir = Directory.CreateTempSubdirectory("scenario-game-").FullName;
+    /// <summary>Every line logged since the game first started, restarts included.</summary>
+    public readonly LogCapture Log = Diagnostics.Capture();
 
     public HeadlessHost Host = null!;
     public ItemDatabase Db = null!;
@@ -44,7 +46,6 @@ internal sealed class ScenarioGame : IDisposable
     public TreeManager Trees = null!;
     public PlayerParts Parts = null!;
     public PlayerVitals Vitals = null!;
-    public PlayerStats Stats = null!;
     public readonly List<string> Shown = new();
     public readonly List<string> Pushed = new();
     public readonly List<float> Landings = new();
@@ -107,7 +108,6 @@ internal sealed class ScenarioGame : IDisposable
             Equipment = root.GetComponentInChildren<FPManager>(includeInactive: true)!,
         };
         Vitals = root.GetComponent<PlayerVitals>()!;
-        Stats = root.GetComponent<PlayerStats>()!;
         Player.Land.AddListener(Landings.Add);
         Host.Step();
         Assert.True(Player.IsStatsInited);
@@ -270,8 +270,17 @@ internal sealed class ScenarioGame : IDisposable
         Start(spawn);
     }
 
+    /// <summary>The errors logged so far, one a line, for a test that expects none.</summary>
+    public string Errors()
+    {
+        var lines = new List<string>();
+        foreach (var e in Log.Entries) if (e.Severity == LogSeverity.Error) lines.Add(e.Message);
+        return string.Join("\n", lines);
+    }
+
     public void Dispose()
     {
+        Log.Dispose();
         Host.Dispose();
         LocalStorage.Close();
         RpgData.Restart();

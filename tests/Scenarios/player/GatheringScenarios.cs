@@ -56,6 +56,7 @@ public class GatheringScenarios
         Assert.Equal("Cleaver", game.Player.EquippedItem.Get()!.Name);
         game.Seconds(game.Parts.Equipment.m_HolsterTime + game.Parts.Equipment.m_DrawTime);
         Assert.Equal("Cleaver", game.Parts.Equipment.EquippedObject?.m_ObjectName);
+        Assert.Equal("", game.Errors());
     }
 
     [Fact]
@@ -78,6 +79,7 @@ public class GatheringScenarios
         Assert.Equal("Cleaver", game.Player.EquippedItem.Get()!.Name);
         Assert.Equal("Cleaver", game.Parts.Equipment.EquippedObject?.m_ObjectName);
         Assert.Equal(0, game.Count("Stone"));
+        Assert.Equal("", game.Errors());
     }
 
     [Fact]
@@ -112,5 +114,6 @@ public class GatheringScenarios
         Assert.False(game.Player.EquippedItemChanged.Get());
         Assert.Null(game.Player.MineableTool.Get());
         Assert.Equal("Axe", axe.CurrentItem!.Name);
+        Assert.Equal("", game.Errors());
     }
 }

@@ -21,6 +21,7 @@ public class MovementScenarios
         Assert.Equal(0f, moved.X, 0.01f);
         Assert.Equal(0f, game.Position.Y, 0.05f);
         Assert.True(game.Player.Walk.Active);
+        Assert.Equal("", game.Errors());
     }
 
     [Fact]
@@ -51,6 +52,7 @@ public class MovementScenarios
         Assert.Equal(left, game.Player.Stamina.Get());
         game.RunUntil(() => game.Player.Stamina.Get() >= 100f, "full stamina");
         Assert.Equal(regen.m_Pause + (100f - left) / regen.m_Speed, Engine.Core.Time.GameTime - stopped, 0.1f);
+        Assert.Equal("", game.Errors());
     }
 
     [Theory]
@@ -70,5 +72,6 @@ public class MovementScenarios
         // The share of a full pool the landing speed gives, less the player's resistance; 10 m kill.
         float cost = 100f * speed / game.Vitals.m_MaxFallSpeed * (1f - game.Vitals.m_Resistance);
         Assert.Equal(MathF.Max(0f, before - cost), game.Player.Health.Current, 0.5f);
+        Assert.Equal("", game.Errors());
     }
 }

@@ -61,5 +61,6 @@ public class RestartScenarios
         Assert.Equal(hatchetWear, Durability(hatchet));
         Assert.Equal("Cleaver", game.Character.MainTool!.ItemHolders[0].CurrentItem?.Name);
         Assert.Equal("Cleaver", player.EquippedItem.Get()?.Name);
+        Assert.Equal("", game.Errors());
     }
 }

@@ -27,5 +27,6 @@ public class VitalsScenarios
         Assert.Equal(health - 3f * hurt, game.Player.Health.Current, 0.001f);
         Assert.Equal(0f, game.Player.Thirst.Get());
         Assert.True(game.Player.Hunger.Get() > 0f, "only thirst hurts here");
+        Assert.Equal("", game.Errors());
     }
 }
