@@ -54,6 +54,8 @@ public partial class FPManager : PlayerBehaviour, IToolChooser
             // Awake it once, then put it away until it is drawn.
             o.SceneObject.SetActive(true);
             o.SceneObject.SetActive(false);
+            // The tool choice ranks carried tools by these figures before they were ever drawn (and started).
+            if (o is FPMelee melee) melee.SetupConfig();
         }
         m_ToCraft = new Engine.Physics.Collider[Math.Max(1, m_maxCraftOverlap)];
 

@@ -254,6 +254,16 @@ public class EquipmentTests
     }
 
     [Fact]
+    public void The_strongest_carried_tool_is_chosen_by_its_configured_damage_before_any_was_drawn()
+    {
+        using var rig = new PlayerRig();
+        rig.Place("Pocket", rig.NewItem("StoneHatchet"));
+        var axe = rig.Place("Bag", rig.NewItem("Axe"));
+
+        Assert.Same(axe, rig.Parts.Equipment.GetRightTool(ToolPurpose.CutWood));
+    }
+
+    [Fact]
     public void Autocraft_picks_the_nearest_resource_it_has_a_tool_for_and_says_why_when_there_is_none()
     {
         using var rig = new PlayerRig();
