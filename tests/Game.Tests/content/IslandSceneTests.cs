@@ -81,9 +81,9 @@ public sealed class IslandSceneTests : IClassFixture<IslandFixture>
             Assert.NotNull(root.GetComponent<Collider>());
             Assert.Equal(prototype.Name, root.GetComponent<MineableStatsUpdater>()!._name);
         }
-        // The trees near the player got their trunks, the rest have none.
-        Assert.NotEmpty(manager.Trees);
-        Assert.True(manager.Trees.Count < 50, $"{manager.Trees.Count} trunks");
+        // Only the trees near the player have trunks.
+        var player = Scene.Find("Player")!.Transform.Position;
+        Assert.All(manager.Trees, t => Assert.InRange(Vector3.Distance(t.Transform.Position with { Y = 0f }, player with { Y = 0f }), 0f, 7f));
     }
 
     [Theory]
