@@ -23,6 +23,6 @@ public static class PlantTemplates
         box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
         box.Size = size;
         // Bushes and grass are cut, so they ask for what cuts wood: a hatchet or an axe.
-        ResourceTemplates.Mineable<MineableObject>(root, ToolPurpose.CutWood, InteractionType.HATCHET, Surfaces.Wood, size.Y * 0.5f);
+        ResourceTemplates.Mineable<MineableObject>(root, ToolPurpose.CutWood, InteractionType.HATCHET, Surfaces.Wood, size.Y * 0.5f, withHealth: false);
     });
 }

@@ -51,12 +51,16 @@ public static class ResourceTemplates
     /// <summary>
     /// What makes a resource gatherable, the same for rocks, plants and trees: a hub with health, the mineable
     /// of its kind aimed at a pivot, its figures from the configuration under its own name, and its surface.
+    /// Without health (the configuration gives plants none) every cut yields and the thing never goes.
     /// </summary>
-    internal static T Mineable<T>(SceneObject root, ToolPurpose purpose, InteractionType icon, string surface, float pivotHeight)
+    internal static T Mineable<T>(SceneObject root, ToolPurpose purpose, InteractionType icon, string surface, float pivotHeight, bool withHealth = true)
         where T : MineableObject, new()
     {
-        root.AddComponent<EntityEventHandler>();
-        root.AddComponent<GenericVitals>();
+        if (withHealth)
+        {
+            root.AddComponent<EntityEventHandler>();
+            root.AddComponent<GenericVitals>();
+        }
         var pivot = new SceneObject("Pivot", root);
         pivot.Transform.LocalPosition = new System.Numerics.Vector3(0f, pivotHeight, 0f);
         var mineable = root.AddComponent<T>();
