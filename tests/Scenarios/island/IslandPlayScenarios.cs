@@ -77,6 +77,8 @@ public class IslandPlayScenarios
         Assert.Equal(1, InventoryUIController.I!.GetItemCount("StoneHatchet"));
         Assert.Equal(0, InventoryUIController.I!.GetItemCount("Log"));
 
+        // Each hit rolls for a log; this seed is one that gives some.
+        GameRandom.InitState(7);
         island.Hold(KeyCode.E);
         island.RunUntil(() => island.Trees.IsFelled(tree), "the tree falling");
         island.Release(KeyCode.E);
@@ -87,6 +89,30 @@ public class IslandPlayScenarios
         Assert.Equal(0f, island.Terrain.Data!.TreeInstances[tree].HeightScale);
         Assert.False(Physics.Raycast(stand + new Vec3(0f, 1.5f, 0f), player.Forward, out _, 2f, Layers.GetMask("Interactable")));
         Assert.Equal("Cleaver", island.Player.EquippedItem.Get()?.Name);
+    }
+
+    [Fact]
+    public void A_berry_bush_cut_with_the_hatchet_yields_and_stays()
+    {
+        using var island = new RealIsland();
+        var player = island.PlayerObject.Transform;
+        SceneObject? bush = null;
+        foreach (var o in island.Scene.Find("Resources")!.GetComponentsInChildren<MineableObject>())
+            if (o.SceneObject.Name == "BerrySeeds" && (bush is null || Vec3.Distance(o.Transform.Position, player.Position) < Vec3.Distance(bush.Transform.Position, player.Position)))
+                bush = o.SceneObject;
+        Assert.NotNull(bush);
+        var stand = bush!.Transform.Position - player.Forward * 1.05f;
+        stand.Y = island.Terrain.SampleHeight(stand) + 0.02f;
+        player.Position = stand;
+        island.Seconds(0.2f);
+        Assert.Same(bush.GetComponent<MineableObject>(), island.Player.RaycastData.Get()?.InteractableObject);
+
+        island.Hold(KeyCode.E);
+        island.RunUntil(() => InventoryUIController.I!.GetItemCount("Berry") >= 2, "two berries");
+        island.Release(KeyCode.E);
+
+        Assert.True(bush.Exists() && bush.ActiveInHierarchy, "the bush went away");
+        Assert.Same(bush.GetComponent<MineableObject>(), island.Player.RaycastData.Get()?.InteractableObject);
     }
 
     /// <summary>The index and root of the tree of that kind nearest the point, on dry land.</summary>
