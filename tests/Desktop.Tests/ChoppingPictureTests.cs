@@ -15,7 +15,7 @@ public class ChoppingPictureTests
 {
     /// <summary>
     /// A new game on the island in the window: the player steps up to the nearest tree and holds Interact, and
-    /// the frame after the first hit shows the stone hatchet at work. Saved as chopping.png in
+    /// the frame after the first log shows the stone hatchet at work. Saved as chopping.png in
     /// MARROWCOVE_SHOT_DIR when that is set.
     /// </summary>
     [DisplayFact]
@@ -54,7 +54,8 @@ public class ChoppingPictureTests
                 float full = health.Current;
 
                 keys.Press(KeyCode.E);
-                for (int i = 0; i < 600 && health.Current == full; i++) host.Step();
+                // Until a hit pays a log (shown in the messages), or the tree is down.
+                for (int i = 0; i < 1500 && inventory.GetItemCount("Log") == 0 && health.Current > 0f; i++) host.Step();
                 Assert.True(health.Current < full, "the tree was never hit");
                 Assert.Equal("StoneHatchet", player.EquippedItem.Get()?.Name);
                 host.Step();
