@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.UI;
 using Kelvane;
 using Kelvane.Core;
+using Kelvane.Storage;
 using MarrowCove.Content.Island;
 using Vec3 = System.Numerics.Vector3;
 
@@ -37,6 +38,25 @@ public class IslandPlayScenarios
         Assert.NotNull(island.Scene.Find("Hud"));
         Assert.NotNull(SceneManager.FindObjectOfType<InventoryStorage>());
         Assert.True(inventory.PocketContainer!.ItemHolders.Count > 0);
+    }
+
+    [Fact]
+    public void After_a_restart_the_inventory_the_tool_in_hand_and_the_experience_are_back_and_no_start_items_come_again()
+    {
+        using var island = new RealIsland();
+        var inventory = (IStartItemsReceiver)InventoryUIController.I!;
+        Assert.Equal(3, inventory.AddItem("Log", 3));
+        island.Player.IncreaseXp.Try(10);
+        island.Seconds(0.1f);
+        int meat = InventoryUIController.I!.GetItemCount("RawMeat");
+
+        island.Restart();
+
+        Assert.Equal(3, InventoryUIController.I!.GetItemCount("Log"));
+        Assert.Equal(meat, InventoryUIController.I!.GetItemCount("RawMeat"));
+        Assert.Equal(1, InventoryUIController.I!.GetItemCount("StoneHatchet"));
+        Assert.Equal("Cleaver", island.Player.EquippedItem.Get()?.Name);
+        Assert.Equal(10, RpgData.XP.Get());
     }
 
     [Fact]

@@ -21,8 +21,8 @@ internal sealed class RealIsland : IDisposable
     public const float Dt = 0.02f;
 
     readonly string m_Dir = Directory.CreateTempSubdirectory("real-island-").FullName;
-    public readonly HeadlessHost Host = new(Dt);
-    public readonly Scene Scene;
+    public HeadlessHost Host { get; private set; } = new(Dt);
+    public Scene Scene { get; private set; } = null!;
 
     public RealIsland()
     {
@@ -30,6 +30,22 @@ internal sealed class RealIsland : IDisposable
         AppPaths.UseDirectory(m_Dir);
         LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
         RpgData.Restart();
+        Start();
+    }
+
+    /// <summary>The game quits and starts again on the same store and data folder.</summary>
+    public void Restart()
+    {
+        Host.Quit();
+        Host.Dispose();
+        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
+        RpgData.Restart();
+        Host = new HeadlessHost(Dt);
+        Start();
+    }
+
+    void Start()
+    {
         ContentAssembly.Register();
         MarrowCoveScenes.Register();
         Input.CursorLocked = true;
