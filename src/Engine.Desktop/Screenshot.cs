@@ -66,6 +66,30 @@ public sealed class CapturedFrame
         return sum / n;
     }
 
+    /// <summary>Writes the frame as a PNG; false (and a log line) when it can't be written.</summary>
+    public unsafe bool SavePng(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            bool ok;
+            fixed (byte* data = Rgba)
+            {
+                var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                ok = Raylib.ExportImage(image, full);
+            }
+            if (!ok) Diagnostics.Error($"Picture could not be written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Diagnostics.Error($"Picture could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Reads what has been drawn so far this frame.</summary>
     public static unsafe CapturedFrame FromScreen()
     {

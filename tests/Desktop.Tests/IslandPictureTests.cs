@@ -30,8 +30,9 @@ public class IslandPictureTests
                 colours.Add(r << 16 | g << 8 | b);
             }
             Assert.True(colours.Count > 300, $"only {colours.Count} colours");
-            // The top rows are sky: blue above red. The bottom rows are ground: sand or grass, warmer than blue.
-            for (int x = frame.Width / 8; x < frame.Width; x += frame.Width / 4)
+            // The top rows are sky: blue above red. The bottom rows are ground: sand or grass, warmer than blue
+            // (left of the held tool, which moves while it is drawn).
+            for (int x = frame.Width / 8; x < frame.Width * 2 / 3; x += frame.Width / 4)
             {
                 var (sr, _, sb) = frame.Pixel(x, 4);
                 var (gr, gg, gb) = frame.Pixel(x, frame.Height - 4);

@@ -6,7 +6,7 @@ namespace MarrowCove.Content.Island;
 
 /// <summary>
 /// Bakes the island's navigation grid when the scene starts: by then every static collider has joined the
-/// physics world, so rocks, chests and tree trunks are obstacles.
+/// physics world, so rocks and chests are obstacles; the painted trees block through the terrain's own list.
 /// </summary>
 public sealed class NavigationBake : Behaviour
 {
@@ -28,6 +28,8 @@ public sealed class NavigationBake : Behaviour
             WaterLevel = WaterLevel,
             ObstacleMask = Layers.GetMask("Interactable", "Default"),
             AgentRadius = 0.4f,
+            // The painted trees have trunks only near the player, so the grid takes them from the terrain.
+            TreeTrunkRadius = 0.4f,
         });
     }
 }

@@ -6,18 +6,23 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Resources;
+using Kelvane;
 using Kelvane.Core;
 using MarrowCove.Content.Art;
 using MarrowCove.Content.Island;
 using MarrowCove.Content.Prefabs;
+using MarrowCove.Content.Prefabs.Player;
 using MarrowCove.Content.Prefabs.Resources;
+using MarrowCove.Content.Prefabs.Screens;
+using MarrowCove.Content.World;
+using Engine.UI;
 
 namespace MarrowCove.Content.Scenes;
 
 /// <summary>
-/// The game scene: the island with its water, trees, resources, spawn point, creature areas and chests, the
-/// sky and lights, the scene controller with its services, and (for now) a walking camera at the spawn point.
-/// Built step by step, so that the loading screen can show progress.
+/// The game scene: the island with its water, choppable trees, resources, spawn point, creature areas and
+/// chests, the sky and lights, the scene controller with its services, the inventory with its screens, the
+/// HUD and the player at the spawn point. Built step by step, so that the loading screen can show progress.
 /// </summary>
 public static class GameScene
 {
@@ -37,8 +42,8 @@ public static class GameScene
         yield return 0.05f;
 
         var data = IslandTerrain.BuildData(shape, TerrainResolution);
-        data.TreePrototypes.Add(new TreePrototype { Name = "SimpleTree", Mesh = TreeMeshes.Broadleaf(), FarMesh = TreeMeshes.BroadleafFar() });
-        data.TreePrototypes.Add(new TreePrototype { Name = "MangroveTree", Mesh = TreeMeshes.Mangrove(), FarMesh = TreeMeshes.MangroveFar() });
+        data.TreePrototypes.Add(new TreePrototype { Name = "SimpleTree", Mesh = TreeMeshes.Broadleaf(), FarMesh = TreeMeshes.BroadleafFar(), Template = TreeTemplates.SimpleTree() });
+        data.TreePrototypes.Add(new TreePrototype { Name = "MangroveTree", Mesh = TreeMeshes.Mangrove(), FarMesh = TreeMeshes.MangroveFar(), Template = TreeTemplates.MangroveTree() });
         yield return 0.25f;
 
         IslandTerrain.PlantTrees(data, shape, seed);
@@ -53,7 +58,15 @@ public static class GameScene
         AddWater(scene, "Pond", new Vector3(shape.PondCentre.X, shape.PondLevel, shape.PondCentre.Y), new Vector2(pondSize, pondSize), IslandPalette.Pond, 0.02f);
         yield return 0.4f;
 
-        TreeColliders.Add(scene, terrain);
+        // The tree manager owns the trees' colliders: a trunk stands on each tree near the player, and a felled
+        // tree takes its trunk with it.
+        var trees = terrainObject.AddComponent<TreeManager>();
+        trees.m_TreeCreators = new[]
+        {
+            new TreeCreator { m_PrototypeIndex = IslandTerrain.SimpleTreePrototype },
+            new TreeCreator { m_PrototypeIndex = IslandTerrain.MangroveTreePrototype },
+        };
+        SurfaceDatabase.Current = Surfaces.Build();
         yield return 0.55f;
 
         var resources = scene.CreateObject("Resources");
@@ -76,11 +89,14 @@ public static class GameScene
         }
         yield return 0.85f;
 
-        AddController(scene);
+        var database = AddController(scene);
         var bake = scene.CreateObject("Navigation").AddComponent<NavigationBake>();
         bake.Terrain = terrain;
         bake.WaterLevel = IslandShape.SeaLevel + 0.2f;
-        AddWalker(scene, spawn.Transform);
+        AddInterface(scene, database);
+        yield return 0.95f;
+
+        AddPlayer(scene, spawn.Transform);
         yield return 1f;
     }
 
@@ -139,7 +155,7 @@ public static class GameScene
         }
     }
 
-    static void AddController(Scene scene)
+    static ItemDatabase AddController(Scene scene)
     {
         // The configuration model starts with the game; when the loading scene has not started it, this scene does.
         if (SceneManager.FindObjectOfType<AppModelInit>(includeInactive: true) == null)
@@ -155,28 +171,36 @@ public static class GameScene
         audio.SpatialBlend = 0f;
         controller.m_AudioSource2D = audio;
         controller.m_ItemDatabase = ItemDatabase.LoadResource(lookup: ItemAssets.Lookup());
+        // A new game gets its start items once the inventory is set up.
+        o.AddComponent<StartConfigController>();
+        return controller.ItemDatabase;
     }
 
-    static void AddWalker(Scene scene, Transform spawn)
+    /// <summary>The event system, the inventory screens, then the inventory with its storage, and the HUD.</summary>
+    static void AddInterface(Scene scene, ItemDatabase database)
     {
-        var walker = scene.CreateObject("Walking Camera");
-        walker.Layer = Layers.NameToLayer("Player");
-        walker.Transform.SetPositionAndRotation(spawn.Position + new Vector3(0f, 0.05f, 0f), spawn.Rotation);
-        var body = walker.AddComponent<CharacterBody>();
-        body.Height = 1.8f;
-        body.Radius = 0.35f;
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        body.StepOffset = 0.4f;
-        var eye = new SceneObject("Main Camera", walker);
-        eye.Tag = Camera.MainCameraTag;
-        eye.Transform.LocalPosition = new Vector3(0f, 1.65f, 0f);
-        eye.Transform.LocalRotation = Mathx.Euler(1f, 0f, 0f);
-        var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 65f;
-        camera.NearClipPlane = 0.1f;
-        camera.FarClipPlane = 900f;
-        camera.CullingMask = ~Layers.GetMask("FirstPerson", "UI");
-        eye.AddComponent<AudioListener>();
-        walker.AddComponent<WalkingCamera>().Eye = eye.Transform;
+        scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        // The screens wake first, so that their item holders exist when the storage loads into them.
+        scene.Instantiate(InventoryScreens.Build(database));
+        var inventory = scene.CreateObject("Inventory");
+        inventory.AddComponent<InventoryController>().m_ItemDatabase = database;
+        inventory.AddComponent<InventoryStorage>();
+        scene.Instantiate(Hud.Build());
+    }
+
+    static void AddPlayer(Scene scene, Transform spawn)
+    {
+        var template = PlayerTemplate.Create(parts =>
+        {
+            parts.Root.AddComponent<AudioSource>();
+            parts.Root.AddComponent<PlayerVitals>();
+            parts.Root.AddComponent<PlayerStats>();
+            var targeting = parts.Root.AddComponent<RaycastManager>();
+            targeting.m_WorldCamera = parts.WorldCamera.Transform;
+            targeting.m_FieldOfView = parts.WorldCamera.FieldOfView;
+            parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
+        });
+        var player = scene.Instantiate(template, spawn.Position, spawn.Rotation);
+        player.Name = PlayerTemplate.Name;
     }
 }

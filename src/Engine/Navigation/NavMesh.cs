@@ -72,10 +72,35 @@ public static class NavMesh
                 var center = new Vector3(p.X, h + settings.StepHeight + clearHeight * 0.5f, p.Z);
                 grid.Walkable[i] = !Blocked(center, half, settings.ObstacleMask);
             }
+        if (settings.TreeTrunkRadius > 0f && float.IsFinite(settings.TreeTrunkRadius)) BlockTrees(grid, terrain, settings);
         s_Grid = grid;
         s_Finder = new NavPathfinder(grid);
         Version++;
         return true;
+    }
+
+    /// <summary>Blocks the cells whose centres lie within a trunk and the agent's radius of a standing tree.</summary>
+    static void BlockTrees(NavGrid grid, Terrain terrain, NavMeshBuildSettings settings)
+    {
+        var trees = terrain.Data!.TreeInstances;
+        float cell = grid.CellSize;
+        for (int t = 0; t < trees.Count; t++)
+        {
+            var tree = trees[t];
+            if (!(tree.HeightScale > 0f) || !(tree.WidthScale > 0f)) continue;
+            var at = terrain.TreeWorldPosition(tree);
+            float reach = settings.TreeTrunkRadius * tree.WidthScale + settings.AgentRadius;
+            int x0 = Math.Max(0, (int)MathF.Floor((at.X - reach - grid.OriginX) / cell));
+            int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor((at.X + reach - grid.OriginX) / cell));
+            int z0 = Math.Max(0, (int)MathF.Floor((at.Z - reach - grid.OriginZ) / cell));
+            int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor((at.Z + reach - grid.OriginZ) / cell));
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    float dx = grid.OriginX + (x + 0.5f) * cell - at.X, dz = grid.OriginZ + (z + 0.5f) * cell - at.Z;
+                    if (dx * dx + dz * dz < reach * reach) grid.Walkable[z * grid.Width + x] = false;
+                }
+        }
     }
 
     static bool Blocked(Vector3 center, Vector3 half, int mask)

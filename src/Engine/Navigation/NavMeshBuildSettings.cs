@@ -21,4 +21,9 @@ public sealed class NavMeshBuildSettings
     public float AgentHeight = 2f;
     /// <summary>Obstacles below this height over the ground are stepped over.</summary>
     public float StepHeight = 0.4f;
+    /// <summary>
+    /// The terrain's painted trees block as trunks of this radius (times their width); 0 leaves them out. They
+    /// have no colliders of their own far from the player, so the physics queries don't see them.
+    /// </summary>
+    public float TreeTrunkRadius;
 }

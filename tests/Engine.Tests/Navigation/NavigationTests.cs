@@ -69,6 +69,22 @@ public class NavigationTests
     }
 
     [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.4f, false)]
+    public void Standing_painted_trees_block_the_grid_when_asked_and_felled_ones_never(float trunkRadius, bool treeWalkable)
+    {
+        using var host = new HeadlessHost();
+        var terrain = Ground((_, _) => 1f);
+        terrain.Data!.TreeInstances.Add(new TreeInstance { Position = new Vector3(20.5f / 64f, 0f, 20.5f / 64f), WidthScale = 1f, HeightScale = 1f });
+        terrain.Data.TreeInstances.Add(new TreeInstance { Position = new Vector3(40.5f / 64f, 0f, 20.5f / 64f) });
+        Assert.True(NavMesh.Bake(new NavMeshBuildSettings { Terrain = terrain, AgentRadius = 0.5f, TreeTrunkRadius = trunkRadius }));
+
+        Assert.Equal(treeWalkable, NavMesh.IsWalkable(new Vector3(20.5f, 1f, 20.5f)));
+        Assert.True(NavMesh.IsWalkable(new Vector3(40.5f, 1f, 20.5f)), "a felled tree still blocks");
+        Assert.True(NavMesh.IsWalkable(new Vector3(22.5f, 1f, 20.5f)), "the trunk blocks beyond its reach");
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(2.5f)]
     public void An_agent_slows_to_a_stop_at_its_stopping_distance(float stoppingDistance)

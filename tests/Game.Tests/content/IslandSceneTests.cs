@@ -65,13 +65,25 @@ public sealed class IslandSceneTests : IClassFixture<IslandFixture>
     }
 
     [Fact]
-    public void Trees_of_both_kinds_stand_on_the_terrain_each_with_a_trunk()
+    public void Trees_of_both_kinds_stand_on_the_terrain_and_the_tree_manager_makes_them_choppable()
     {
-        var data = Scene.Find("Terrain")!.GetComponent<Terrain>()!.Data!;
+        var terrain = Scene.Find("Terrain")!;
+        var data = terrain.GetComponent<Terrain>()!.Data!;
         Assert.Equal(new[] { "SimpleTree", "MangroveTree" }, data.TreePrototypes.Select(p => p.Name));
         Assert.True(data.TreeInstances.Count > 500, $"{data.TreeInstances.Count} trees");
         Assert.Contains(data.TreeInstances, t => t.PrototypeIndex == IslandTerrain.MangroveTreePrototype);
-        Assert.Equal(data.TreeInstances.Count, Scene.Find("Terrain Trees")!.Transform.ChildCount);
+        var manager = terrain.GetComponent<TreeManager>()!;
+        Assert.Equal(new[] { 0, 1 }, manager.m_TreeCreators.Select(c => c.m_PrototypeIndex));
+        foreach (var prototype in data.TreePrototypes)
+        {
+            var root = prototype.Template!.Root;
+            Assert.NotNull(root.GetComponent<MineableTree>());
+            Assert.NotNull(root.GetComponent<Collider>());
+            Assert.Equal(prototype.Name, root.GetComponent<MineableStatsUpdater>()!._name);
+        }
+        // Only the trees near the player have trunks.
+        var player = Scene.Find("Player")!.Transform.Position;
+        Assert.All(manager.Trees, t => Assert.InRange(Vector3.Distance(t.Transform.Position with { Y = 0f }, player with { Y = 0f }), 0f, 7f));
     }
 
     [Theory]
@@ -90,6 +102,8 @@ public sealed class IslandSceneTests : IClassFixture<IslandFixture>
             Assert.Equal(Layers.NameToLayer("Interactable"), o.Layer);
             Assert.NotNull(o.GetComponent<Collider>());
             Assert.NotNull(o.GetComponent<MeshRenderer>()!.Mesh);
+            Assert.NotNull(o.GetComponent<MineableObject>());
+            Assert.Equal(name, o.GetComponent<MineableStatsUpdater>()!._name);
             Assert.True(o.Transform.Position.Y > IslandShape.SeaLevel, $"{name} at {o.Transform.Position} is under the sea");
         }
     }

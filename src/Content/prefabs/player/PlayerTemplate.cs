@@ -104,7 +104,7 @@ public static class PlayerTemplate
         foreach (var entry in FirstPersonCatalogue.All)
         {
             var o = new SceneObject(entry.Name, equipment) { Layer = layer };
-            o.Transform.LocalPosition = new Vector3(0.28f, -0.34f, 0.55f);
+            o.Transform.LocalPosition = new Vector3(0.23f, -0.34f, 0.55f);
             FPObject fp = entry.Kind switch
             {
                 FirstPersonKind.Tool => Tool(o, entry),

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Brackwood;
+using Kelvane;
 using MarrowCove.Content.Art;
+using MarrowCove.Content.World;
 
 namespace MarrowCove.Content.Prefabs.Resources;
 
@@ -19,5 +22,8 @@ public static class PlantTemplates
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
         box.Size = size;
+        // Bushes and grass are cut, so they ask for what cuts wood: a hatchet or an axe. They are aimed at their
+        // top, which is what a player standing beside one can reach with the look.
+        ResourceTemplates.Mineable<MineableObject>(root, ToolPurpose.CutWood, InteractionType.HATCHET, Surfaces.Wood, size.Y, withHealth: false);
     });
 }

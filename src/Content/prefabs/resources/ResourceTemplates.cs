@@ -1,3 +1,5 @@
+using Brackwood;
+using Kelvane;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -44,5 +46,30 @@ public static class ResourceTemplates
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = new Material(root.Name);
+    }
+
+    /// <summary>
+    /// What makes a resource gatherable, the same for rocks, plants and trees: a hub with health, the mineable
+    /// of its kind aimed at a pivot, its figures from the configuration under its own name, and its surface.
+    /// Without health (the configuration gives plants none) every cut yields and the thing never goes.
+    /// </summary>
+    internal static T Mineable<T>(SceneObject root, ToolPurpose purpose, InteractionType icon, string surface, float pivotHeight, bool withHealth = true)
+        where T : MineableObject, new()
+    {
+        if (withHealth)
+        {
+            root.AddComponent<EntityEventHandler>();
+            root.AddComponent<GenericVitals>();
+        }
+        var pivot = new SceneObject("Pivot", root);
+        pivot.Transform.LocalPosition = new System.Numerics.Vector3(0f, pivotHeight, 0f);
+        var mineable = root.AddComponent<T>();
+        mineable.m_RequiredToolPurpose = purpose;
+        mineable.m_InteractionType = icon;
+        mineable.m_objectName = root.Name;
+        mineable.m_pivotPoint = pivot.Transform;
+        root.AddComponent<MineableStatsUpdater>()._name = root.Name;
+        root.AddComponent<SurfaceIdentity>().m_SurfaceName = surface;
+        return mineable;
     }
 }

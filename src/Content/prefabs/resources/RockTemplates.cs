@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Brackwood;
+using Kelvane;
 using MarrowCove.Content.Art;
+using MarrowCove.Content.World;
 
 namespace MarrowCove.Content.Prefabs.Resources;
 
@@ -19,5 +22,6 @@ public static class RockTemplates
         var r = ResourceMeshes.BoulderRadii;
         body.Center = new Vector3(0.1f, 0.4f, 0.05f);
         body.Size = new Vector3(r.X * 2f, r.Y * 1.6f, r.Z * 2f);
+        ResourceTemplates.Mineable<MineableStone>(root, ToolPurpose.BreakRocks, InteractionType.GEARS, Surfaces.Stone, body.Center.Y);
     });
 }

@@ -184,9 +184,13 @@ public static class Hud
         var key = Label("Label", keyBadge, "", 16, TextAnchor.MiddleCenter, new Rgba(0.1f, 0.08f, 0.05f, 1f), bold: true);
         Fill(key.SceneObject);
 
-        var caption = LocalizedLabel("Caption", o, place, english, 13, TextAnchor.LowerCenter, TextColor, bold: true);
-        At(caption.SceneObject, new Vector2(0.5f, 1f), 0f, 4f, ToolSize + 40f, 18f);
-        caption.SceneObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        // On a dark plate, so that the caption reads over bright sand and sky too.
+        var plate = Node("Caption Plate", o);
+        At(plate, new Vector2(0.5f, 1f), 0f, 4f, ToolSize, 20f);
+        plate.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        Picture(plate, PanelColor, Rounded);
+        var caption = LocalizedLabel("Caption", plate, place, english, 13, TextAnchor.MiddleCenter, TextColor, bold: true);
+        Fill(caption.SceneObject);
 
         var tool = o.AddComponent<ToolButton>();
         tool.m_PlaceName = place;

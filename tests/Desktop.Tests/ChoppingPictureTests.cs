@@ -1,0 +1,101 @@
+using Brackwood;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Storage;
+using Kelvane;
+using MarrowCove.Content;
+using MarrowCove.Content.Scenes;
+using Vec3 = System.Numerics.Vector3;
+
+namespace Desktop.Tests;
+
+public class ChoppingPictureTests
+{
+    /// <summary>
+    /// A new game on the island in the window: the player steps up to the nearest tree and holds Interact, and
+    /// the frame after the first log shows the stone hatchet at work. Saved as chopping.png in
+    /// MARROWCOVE_SHOT_DIR when that is set.
+    /// </summary>
+    [DisplayFact]
+    public void Chopping_a_tree_draws_the_hatchet_over_the_island_and_the_tree_takes_the_hit()
+    {
+        WindowThread.Run(() =>
+        {
+            string dir = Directory.CreateTempSubdirectory("chopping-window-").FullName;
+            try
+            {
+                using var host = new DesktopHost(new DesktopOptions
+                {
+                    Width = 1280, Height = 720, Hidden = true, VSync = false, FrameCap = 0, Audio = false, Resizable = false,
+                });
+                var keys = new VirtualInput();
+                Input.Device = keys;
+                AppPaths.UseDirectory(dir);
+                ContentAssembly.Register();
+                MarrowCoveScenes.Register();
+                Assert.True(SceneManager.LoadScene(GameScene.Name));
+                for (int i = 0; i < 5; i++) host.Step();
+
+                // The store is shared by this assembly's windows, so the start items may have gone to an earlier one.
+                var inventory = InventoryUIController.I!;
+                if (inventory.GetItemCount("StoneHatchet") == 0) ((IStartItemsReceiver)inventory).AddItem("StoneHatchet", 1);
+                var player = GameController.LocalPlayer!;
+                var body = player.Transform;
+                var terrain = SceneManager.ActiveScene.Find("Terrain")!.GetComponent<Terrain>()!;
+                var trunk = NearestTree(terrain, body.Position);
+                var stand = trunk - body.Forward * 1.2f;
+                stand.Y = terrain.SampleHeight(stand) + 0.02f;
+                body.Position = stand;
+                for (int i = 0; i < 10; i++) host.Step();
+                var tree = Assert.IsType<MineableTree>(player.RaycastData.Get()?.InteractableObject);
+                var health = tree.EntityVitals()!.Health;
+                float full = health.Current;
+
+                keys.Press(KeyCode.E);
+                // Until a hit pays a log (shown in the messages), or the tree is down.
+                for (int i = 0; i < 1500 && inventory.GetItemCount("Log") == 0 && health.Current > 0f; i++) host.Step();
+                Assert.True(health.Current < full, "the tree was never hit");
+                Assert.Equal("StoneHatchet", player.EquippedItem.Get()?.Name);
+                host.Step();
+                host.CaptureNextFrame = true;
+                host.Step();
+                var frame = host.LastCapture!;
+                var colours = new HashSet<int>();
+                for (int y = 0; y < frame.Height; y += 4)
+                for (int x = 0; x < frame.Width; x += 4)
+                {
+                    var (r, g, b) = frame.Pixel(x, y);
+                    colours.Add(r << 16 | g << 8 | b);
+                }
+                Assert.True(colours.Count > 300, $"only {colours.Count} colours");
+
+                var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
+                if (!string.IsNullOrEmpty(shots)) Assert.True(frame.SavePng(Path.Combine(shots, "chopping.png")));
+                keys.Release(KeyCode.E);
+            }
+            finally
+            {
+                AppPaths.UseDirectory(null);
+                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            }
+        });
+    }
+
+    static Vec3 NearestTree(Terrain terrain, Vec3 from)
+    {
+        var data = terrain.Data!;
+        var best = Vec3.Zero;
+        float bestDistance = float.MaxValue;
+        foreach (var t in data.TreeInstances)
+        {
+            if (data.TreePrototypes[t.PrototypeIndex].Name != "SimpleTree") continue;
+            var p = terrain.TreeWorldPosition(t);
+            if (p.Y < MarrowCove.Content.Island.IslandShape.SeaLevel + 0.5f) continue;
+            float d = Vec3.Distance(p, from);
+            if (d < bestDistance) { bestDistance = d; best = p; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,88 @@
+using Brackwood;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Storage;
+using Kelvane;
+using Kelvane.Storage;
+using MarrowCove.Content;
+using MarrowCove.Content.Scenes;
+using Vec3 = System.Numerics.Vector3;
+
+namespace Scenarios.Island;
+
+/// <summary>
+/// The real game scene loaded on the headless host, on a fresh store and data folder, so it starts as a new
+/// game: driven only by keys through the built-in bindings.
+/// </summary>
+internal sealed class RealIsland : IDisposable
+{
+    public const float Dt = 0.02f;
+
+    readonly string m_Dir = Directory.CreateTempSubdirectory("real-island-").FullName;
+    public HeadlessHost Host { get; private set; } = new(Dt);
+    public Scene Scene { get; private set; } = null!;
+
+    public RealIsland()
+    {
+        Diagnostics.EchoToConsole = false;
+        AppPaths.UseDirectory(m_Dir);
+        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
+        RpgData.Restart();
+        Start();
+    }
+
+    /// <summary>The game quits and starts again on the same store and data folder.</summary>
+    public void Restart()
+    {
+        Host.Quit();
+        Host.Dispose();
+        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
+        RpgData.Restart();
+        Host = new HeadlessHost(Dt);
+        Start();
+    }
+
+    void Start()
+    {
+        ContentAssembly.Register();
+        MarrowCoveScenes.Register();
+        Input.CursorLocked = true;
+        Assert.True(SceneManager.LoadScene(GameScene.Name));
+        Host.Step();
+        Scene = SceneManager.ActiveScene;
+        Assert.Equal(GameScene.Name, Scene.Name);
+        // The first frame wakes the scene; the stats, the stored inventory and the start items follow.
+        Host.RunFrames(5);
+    }
+
+    public PlayerEventHandler Player => GameController.LocalPlayer!;
+    public SceneObject PlayerObject => Player.SceneObject;
+    public Terrain Terrain => Scene.Find("Terrain")!.GetComponent<Terrain>()!;
+    public TreeManager Trees => Scene.Find("Terrain")!.GetComponent<TreeManager>()!;
+    public Transform Spawn => Scene.FindWithTag(GameScene.SpawnPointTag)!.Transform;
+
+    public void Seconds(float s) => Host.RunFrames((int)MathF.Round(s / Dt));
+
+    public void Hold(KeyCode key) => Host.Input.Press(key);
+
+    public void Release(KeyCode key)
+    {
+        Host.Input.Release(key);
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Frames until the condition holds (at most a minute of game time).</summary>
+    public void RunUntil(Func<bool> condition, string what) => Assert.True(Host.RunUntil(condition, 3000), what + " not reached in a minute");
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        LocalStorage.Close();
+        RpgData.Restart();
+        AppPaths.UseDirectory(null);
+        Diagnostics.EchoToConsole = true;
+        try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
+    }
+}
