@@ -37,7 +37,7 @@ public sealed class HudWindow : IDisposable
         Window.Scene.Interface.Canvas.SceneObject.SetActive(false);
 
         var input = new SceneObject("GameController").AddComponent<GameController>().SceneObject.AddComponent<InputManager>();
-        Assert.True(Json.TryDeserialize<InputData>(Resources.TryLoadText("input"), out var bindings, out var error), error);
+        var bindings = MarrowCove.Content.DefaultBindings.Load();
         input.m_InputData = bindings;
 
         Player = new SceneObject("Player").AddComponent<PlayerEventHandler>();

@@ -164,8 +164,7 @@ public static class GameScene
         var o = scene.CreateObject("GameController");
         var controller = o.AddComponent<GameController>();
         var input = o.AddComponent<InputManager>();
-        if (Json.TryDeserialize<InputData>(Resources.TryLoadText("input"), out var bindings, out var error)) input.m_InputData = bindings;
-        else Diagnostics.Error($"The built-in key bindings could not be read: {error}");
+        input.m_InputData = DefaultBindings.Load();
         controller.m_InputManager = input;
         var audio = o.AddComponent<AudioSource>();
         audio.SpatialBlend = 0f;
