@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Maths;
 using Engine.Rendering;
 
+using MarrowCove.Content.Art;
+
 namespace MarrowCove.Content.Demo;
 
 /// <summary>Choices for the demonstration scene.</summary>
@@ -48,30 +50,17 @@ public static class DemoScene
 
     public static DemoSceneInfo Build(Scene scene, DemoSettings s)
     {
-        var skyTop = new Rgba(0.30f, 0.52f, 0.82f);
-        var horizon = new Rgba(0.74f, 0.82f, 0.88f);
-        RenderSettings.Skybox = SkyMaterial.Create(skyTop, horizon, new Rgba(0.02f, 0.03f, 0.08f), new Rgba(0.08f, 0.1f, 0.18f));
-        RenderSettings.AmbientSkyColor = new Rgba(0.36f, 0.41f, 0.5f);
-        RenderSettings.AmbientEquatorColor = new Rgba(0.3f, 0.32f, 0.34f);
-        RenderSettings.AmbientGroundColor = new Rgba(0.2f, 0.18f, 0.16f);
-        RenderSettings.AmbientIntensity = 1f;
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = horizon;
-        RenderSettings.FogStartDistance = 15f;
-        RenderSettings.FogEndDistance = 150f;
-
-        var sun = NewObject(scene, "Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Rgba(1f, 0.93f, 0.8f);
-        sun.Intensity = 0.85f;
-        sun.Transform.Rotation = Mathx.Euler(36f, 112f, 0f);
-        RenderSettings.Sun = sun;
-        var moon = NewObject(scene, "Moon").AddComponent<Light>();
-        moon.Type = LightType.Directional;
-        moon.Color = new Rgba(0.55f, 0.62f, 0.85f);
-        moon.Intensity = 0.08f;
-        moon.Transform.Rotation = Mathx.Euler(50f, -40f, 0f);
+        var sun = new SkyLook
+        {
+            SkyTop = new Rgba(0.30f, 0.52f, 0.82f), Horizon = new Rgba(0.74f, 0.82f, 0.88f),
+            NightTop = new Rgba(0.02f, 0.03f, 0.08f), NightHorizon = new Rgba(0.08f, 0.1f, 0.18f),
+            AmbientSky = new Rgba(0.36f, 0.41f, 0.5f),
+            AmbientEquator = new Rgba(0.3f, 0.32f, 0.34f),
+            AmbientGround = new Rgba(0.2f, 0.18f, 0.16f),
+            FogStart = 15f, FogEnd = 150f,
+            SunColor = new Rgba(1f, 0.93f, 0.8f), SunIntensity = 0.85f, SunAngles = new Vector3(36f, 112f, 0f),
+            MoonColor = new Rgba(0.55f, 0.62f, 0.85f), MoonIntensity = 0.08f, MoonAngles = new Vector3(50f, -40f, 0f),
+        }.Apply(scene);
 
         // Terrain centred on the origin.
         var data = DemoIsland.Heights();

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Maths;
-using Engine.Rendering;
+using System.Numerics;
+using MarrowCove.Content.Art;
 using static MarrowCove.Content.Art.IslandPalette;
 
 namespace MarrowCove.Content.Island;
@@ -11,29 +12,16 @@ namespace MarrowCove.Content.Island;
 /// </summary>
 public static class Atmosphere
 {
-    public static void Apply(Scene scene)
+    static readonly SkyLook s_Morning = new()
     {
-        RenderSettings.Skybox = SkyMaterial.Create(SkyTop, Horizon, NightTop, NightHorizon);
-        RenderSettings.AmbientSkyColor = new Rgba(0.42f, 0.47f, 0.56f);
-        RenderSettings.AmbientEquatorColor = new Rgba(0.34f, 0.36f, 0.36f);
-        RenderSettings.AmbientGroundColor = new Rgba(0.22f, 0.20f, 0.17f);
-        RenderSettings.AmbientIntensity = 1f;
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = Horizon;
-        RenderSettings.FogStartDistance = 20f;
-        RenderSettings.FogEndDistance = 170f;
+        SkyTop = SkyTop, Horizon = Horizon, NightTop = NightTop, NightHorizon = NightHorizon,
+        AmbientSky = new Rgba(0.42f, 0.47f, 0.56f),
+        AmbientEquator = new Rgba(0.34f, 0.36f, 0.36f),
+        AmbientGround = new Rgba(0.22f, 0.20f, 0.17f),
+        FogStart = 20f, FogEnd = 170f,
+        SunColor = new Rgba(1f, 0.94f, 0.82f), SunIntensity = 0.9f, SunAngles = new Vector3(40f, -35f, 0f),
+        MoonColor = new Rgba(0.55f, 0.62f, 0.85f), MoonIntensity = 0.06f, MoonAngles = new Vector3(50f, 145f, 0f),
+    };
 
-        var sun = scene.CreateObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Rgba(1f, 0.94f, 0.82f);
-        sun.Intensity = 0.9f;
-        sun.Transform.Rotation = Mathx.Euler(40f, -35f, 0f);
-        RenderSettings.Sun = sun;
-        var moon = scene.CreateObject("Moon").AddComponent<Light>();
-        moon.Type = LightType.Directional;
-        moon.Color = new Rgba(0.55f, 0.62f, 0.85f);
-        moon.Intensity = 0.06f;
-        moon.Transform.Rotation = Mathx.Euler(50f, 145f, 0f);
-    }
+    public static void Apply(Scene scene) => s_Morning.Apply(scene);
 }

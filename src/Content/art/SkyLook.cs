@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Maths;
+using Engine.Rendering;
+
+namespace MarrowCove.Content.Art;
+
+/// <summary>
+/// A scene's sky, ambient light, linear fog and its sun and moon, as one authored description. The island
+/// and the demonstration scene differ only in these values.
+/// </summary>
+public sealed record SkyLook
+{
+    public required Rgba SkyTop, Horizon, NightTop, NightHorizon;
+    public required Rgba AmbientSky, AmbientEquator, AmbientGround;
+    public required float FogStart, FogEnd;
+    public required Rgba SunColor;
+    public required float SunIntensity;
+    /// <summary>Euler degrees of the sun's light direction.</summary>
+    public required Vector3 SunAngles;
+    public required Rgba MoonColor;
+    public required float MoonIntensity;
+    public required Vector3 MoonAngles;
+
+    /// <summary>Writes the render settings and adds the sun and moon to the scene; returns the sun.</summary>
+    public Light Apply(Scene scene)
+    {
+        RenderSettings.Skybox = SkyMaterial.Create(SkyTop, Horizon, NightTop, NightHorizon);
+        RenderSettings.AmbientSkyColor = AmbientSky;
+        RenderSettings.AmbientEquatorColor = AmbientEquator;
+        RenderSettings.AmbientGroundColor = AmbientGround;
+        RenderSettings.AmbientIntensity = 1f;
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogColor = Horizon;
+        RenderSettings.FogStartDistance = FogStart;
+        RenderSettings.FogEndDistance = FogEnd;
+
+        var sun = DirectionalLight(scene, "Sun", SunColor, SunIntensity, SunAngles);
+        RenderSettings.Sun = sun;
+        DirectionalLight(scene, "Moon", MoonColor, MoonIntensity, MoonAngles);
+        return sun;
+    }
+
+    static Light DirectionalLight(Scene scene, string name, Rgba color, float intensity, Vector3 angles)
+    {
+        var light = scene.CreateObject(name).AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Transform.Rotation = Mathx.Euler(angles);
+        return light;
+    }
+}
