@@ -79,7 +79,7 @@ internal sealed class ScenarioGame : IDisposable
         var controller = new SceneObject("GameController");
         controller.SetActive(false);
         controller.AddComponent<GameController>().m_ItemDatabase = Db;
-        controller.AddComponent<InputManager>().m_InputData = Bindings();
+        controller.AddComponent<InputManager>().m_InputData = MarrowCove.Tests.TestBindings.Create();
         controller.SetActive(true);
         new SceneObject("EventSystem").AddComponent<EventSystem>();
 
@@ -113,25 +113,6 @@ internal sealed class ScenarioGame : IDisposable
         Assert.True(Player.IsStatsInited);
     }
 
-    /// <summary>Keys for the names the input handler asks for; movement on W/A/S/D, look on the mouse.</summary>
-    static InputData Bindings()
-    {
-        var data = new InputData();
-        void Button(string name, KeyCode key) => data.m_Buttons.Add(new InputData.Button { m_ButtonName = name, m_Key = key });
-        Button("Jump", KeyCode.Space);
-        Button("Run", KeyCode.LeftShift);
-        Button("Interact", KeyCode.E);
-        Button("Attack", KeyCode.Mouse0);
-        void Keys(string name, KeyCode positive, KeyCode negative) => data.m_Axes.Add(new InputData.Axis
-        {
-            m_AxisName = name, m_AxisType = ET.StandaloneAxisType.Custom, m_PositiveKey = positive, m_NegativeKey = negative,
-        });
-        Keys("Horizontal", KeyCode.D, KeyCode.A);
-        Keys("Vertical", KeyCode.W, KeyCode.S);
-        data.m_Axes.Add(new InputData.Axis { m_AxisName = "Mouse X", m_PlatformAxisName = "Mouse X" });
-        data.m_Axes.Add(new InputData.Axis { m_AxisName = "Mouse Y", m_PlatformAxisName = "Mouse Y" });
-        return data;
-    }
 
     void BuildTerrain()
     {

@@ -48,7 +48,7 @@ internal sealed class PlayerRig : IDisposable
         var controller = new SceneObject("GameController");
         controller.SetActive(false);
         controller.AddComponent<GameController>().m_ItemDatabase = Db;
-        controller.AddComponent<InputManager>().m_InputData = Bindings();
+        controller.AddComponent<InputManager>().m_InputData = MarrowCove.Tests.TestBindings.Create();
         controller.SetActive(true);
 
         var inventoryObject = new SceneObject("Inventory");
@@ -104,30 +104,6 @@ internal sealed class PlayerRig : IDisposable
         o.AddComponent<TerrainCollider>().TerrainData = data;
     }
 
-    /// <summary>Keys for the names the input handler asks for; movement on W/A/S/D, look on the mouse.</summary>
-    public static InputData Bindings()
-    {
-        var data = new InputData();
-        void Button(string name, KeyCode key) => data.m_Buttons.Add(new InputData.Button { m_ButtonName = name, m_Key = key });
-        Button("Jump", KeyCode.Space);
-        Button("Run", KeyCode.LeftShift);
-        Button("Crouch", KeyCode.LeftControl);
-        Button("Interact", KeyCode.E);
-        Button("Attack", KeyCode.Mouse0);
-        Button("Aim", KeyCode.Mouse1);
-        Button("Second Tool", KeyCode.Q);
-        Button("Pocket Tool", KeyCode.G);
-        Button("Open Build Plan", KeyCode.B);
-        void Keys(string name, KeyCode positive, KeyCode negative) => data.m_Axes.Add(new InputData.Axis
-        {
-            m_AxisName = name, m_AxisType = ET.StandaloneAxisType.Custom, m_PositiveKey = positive, m_NegativeKey = negative,
-        });
-        Keys("Horizontal", KeyCode.D, KeyCode.A);
-        Keys("Vertical", KeyCode.W, KeyCode.S);
-        data.m_Axes.Add(new InputData.Axis { m_AxisName = "Mouse X", m_PlatformAxisName = "Mouse X" });
-        data.m_Axes.Add(new InputData.Axis { m_AxisName = "Mouse Y", m_PlatformAxisName = "Mouse Y" });
-        return data;
-    }
 
     static void Container(SceneObject parent, string name) =>
         new SceneObject(name, parent).AddComponent<ItemContainer>()._Name = name;
