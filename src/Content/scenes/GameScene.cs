@@ -10,6 +10,7 @@ using Kelvane;
 using Kelvane.Core;
 using MarrowCove.Content.Art;
 using MarrowCove.Content.Island;
+using MarrowCove.Content.Prefabs.Building;
 using MarrowCove.Content.Prefabs;
 using MarrowCove.Content.Prefabs.Player;
 using MarrowCove.Content.Prefabs.Resources;
@@ -185,6 +186,7 @@ public static class GameScene
         inventory.AddComponent<InventoryController>().m_ItemDatabase = database;
         inventory.AddComponent<InventoryStorage>();
         scene.Instantiate(Hud.Build());
+        BuildingSetup.AddTo(scene, database);
     }
 
     static void AddPlayer(Scene scene, Transform spawn)
@@ -198,6 +200,7 @@ public static class GameScene
             targeting.m_WorldCamera = parts.WorldCamera.Transform;
             targeting.m_FieldOfView = parts.WorldCamera.FieldOfView;
             parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
+            BuildingSetup.Join(parts);
         });
         var player = scene.Instantiate(template, spawn.Position, spawn.Rotation);
         player.Name = PlayerTemplate.Name;

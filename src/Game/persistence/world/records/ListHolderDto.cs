@@ -1,0 +1,32 @@
+using System.Text.Json.Serialization;
+
+namespace Kelvane.SaveStateSystem.Dto;
+
+public struct ListHolderDto<T>
+{
+    [JsonInclude] public List<T>? dataList;
+
+    public ListHolderDto(List<T> dataList) => this.dataList = dataList;
+}
+
+/// <summary>One building: its pieces split by the kind of record they write.</summary>
+public class BuildingHolderDto
+{
+    [JsonInclude] public ListHolderDto<BuildablePieceDto> BuildingsHolder;
+    [JsonInclude] public ListHolderDto<StorageBoxDto> StorageBoxesHolder;
+    [JsonInclude] public ListHolderDto<OneItemDto> OneItemInteractableHolder;
+    [JsonInclude] public ListHolderDto<SmeltingStationDto> BurnableItemInteractableHolder;
+    [JsonInclude] public ListHolderDto<ConstructableItemDto> ConstructableItemInteractableHolder;
+
+    public BuildingHolderDto() { }
+
+    public BuildingHolderDto(List<BuildablePieceDto> pieces, List<StorageBoxDto> boxes, List<OneItemDto> oneItems,
+        List<SmeltingStationDto> burnables, List<ConstructableItemDto> constructables)
+    {
+        BuildingsHolder = new(pieces);
+        StorageBoxesHolder = new(boxes);
+        OneItemInteractableHolder = new(oneItems);
+        BurnableItemInteractableHolder = new(burnables);
+        ConstructableItemInteractableHolder = new(constructables);
+    }
+}
