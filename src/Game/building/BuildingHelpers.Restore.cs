@@ -21,11 +21,11 @@ public sealed partial class BuildingHelpers
         foreach (var building in restoreInfo)
         {
             if (building is null) continue;
-            RestoreList(building.BuildingsHolder.dataList, database, withMapIcon: true);
-            RestoreList(building.StorageBoxesHolder.dataList, database, withMapIcon: false);
-            RestoreList(building.OneItemInteractableHolder.dataList, database, withMapIcon: false);
-            RestoreList(building.BurnableItemInteractableHolder.dataList, database, withMapIcon: false);
-            RestoreList(building.ConstructableItemInteractableHolder.dataList, database, withMapIcon: false);
+            RestoreList(building.BuildingsHolder?.dataList, database, withMapIcon: true);
+            RestoreList(building.StorageBoxesHolder?.dataList, database, withMapIcon: false);
+            RestoreList(building.OneItemInteractableHolder?.dataList, database, withMapIcon: false);
+            RestoreList(building.BurnableItemInteractableHolder?.dataList, database, withMapIcon: false);
+            RestoreList(building.ConstructableItemInteractableHolder?.dataList, database, withMapIcon: false);
         }
     }
 

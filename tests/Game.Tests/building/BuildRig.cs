@@ -38,6 +38,24 @@ internal sealed class BuildRig : IDisposable
         Rig.Parts.WorldCamera.Transform.Parent!.LocalRotation = Mathx.Euler(pitch, 0f, 0f);
     }
 
+    /// <summary>Points the view straight at a world point.</summary>
+    public void Aim(Vec3 target)
+    {
+        var eye = Rig.Parts.WorldCamera.Transform.Position;
+        var d = target - eye;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Asin(d.Y / d.Length()) * 180f / MathF.PI;
+        Look(pitch, yaw);
+    }
+
+    /// <summary>Selects a piece, aims at a socket and places the piece there.</summary>
+    public BuildingPiece? PlaceOn(string piece, Socket socket)
+    {
+        Select(piece);
+        Aim(socket.Transform.Position);
+        return Place();
+    }
+
     public void Give(string item, int amount) => Rig.Inventory.AddItem(item, amount, out _);
 
     public int Count(string item) => Rig.Inventory.GetItemCount(item);
@@ -62,6 +80,40 @@ internal sealed class BuildRig : IDisposable
         Player.CanShowObjectPreview.Set(true);
         Rig.Frames(2);
         return placed;
+    }
+
+    // Edge sockets in template order: +z, +x, -z, -x; then the four corners and the centre.
+    public const int FarEdge = 0, RightEdge = 1, NearEdge = 2, LeftEdge = 3;
+
+    /// <summary>A foundation on the ground ahead, from its materials.</summary>
+    public BuildingPiece Foundation()
+    {
+        Give("Log", 4);
+        Give("Stone", 8);
+        Look(pitch: 25f);
+        Select("Foundation");
+        return Place()!;
+    }
+
+    /// <summary>Foundation, a storage box on it, three walls and a doorway, a roof and a door, from their materials.</summary>
+    public (BuildingPiece foundation, BuildingPiece[] walls, BuildingPiece roof, BuildingPiece door, BuildingPiece box) Hut()
+    {
+        var f = Foundation();
+        Give("StorageBox", 1);
+        Select("StorageBox");
+        Aim(f.Transform.Position + new Vec3(0.5f, 0.4f, 0f));
+        var box = Place()!;
+        Give("Plank", 6 * 3 + 5 + 6 + 6);
+        Give("PlantFiber", 6);
+        Give("Rope", 2);
+        var walls = new[]
+        {
+            PlaceOn("Wall", f.Sockets[FarEdge])!, PlaceOn("Wall", f.Sockets[RightEdge])!,
+            PlaceOn("Wall", f.Sockets[LeftEdge])!, PlaceOn("Doorway", f.Sockets[NearEdge])!,
+        };
+        var roof = PlaceOn("Roof", walls[0].Sockets[0])!;
+        var door = PlaceOn("Door", walls[3].Sockets[1])!;
+        return (f, walls, roof, door, box);
     }
 
     public void Dispose() => Rig.Dispose();

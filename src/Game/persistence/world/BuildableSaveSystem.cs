@@ -63,11 +63,11 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
         var t = piece.Transform;
         var buildable = new BuildablePieceDto(piece.Name, Vector3Dto.ParseToVector3Dto(t.Position), Vector3Dto.ParseToVector3Dto(t.EulerAngles));
         var o = piece.SceneObject;
-        if (o.GetComponent<IRestorableItem<StorageBoxDto>>() is { } box) into.StorageBoxesHolder.dataList!.Add(box.GetStorageData(buildable));
-        else if (o.GetComponent<IRestorableItem<OneItemDto>>() is { } oneItem) into.OneItemInteractableHolder.dataList!.Add(oneItem.GetStorageData(buildable));
-        else if (o.GetComponent<IRestorableItem<SmeltingStationDto>>() is { } burnable) into.BurnableItemInteractableHolder.dataList!.Add(burnable.GetStorageData(buildable));
-        else if (o.GetComponent<IRestorableItem<ConstructableItemDto>>() is { } constructable) into.ConstructableItemInteractableHolder.dataList!.Add(constructable.GetStorageData(buildable));
-        else into.BuildingsHolder.dataList!.Add(piece.GetStorageData(buildable));
+        if (o.GetComponent<IRestorableItem<StorageBoxDto>>() is { } box) into.StorageBoxesHolder!.dataList!.Add(box.GetStorageData(buildable));
+        else if (o.GetComponent<IRestorableItem<OneItemDto>>() is { } oneItem) into.OneItemInteractableHolder!.dataList!.Add(oneItem.GetStorageData(buildable));
+        else if (o.GetComponent<IRestorableItem<SmeltingStationDto>>() is { } burnable) into.BurnableItemInteractableHolder!.dataList!.Add(burnable.GetStorageData(buildable));
+        else if (o.GetComponent<IRestorableItem<ConstructableItemDto>>() is { } constructable) into.ConstructableItemInteractableHolder!.dataList!.Add(constructable.GetStorageData(buildable));
+        else into.BuildingsHolder!.dataList!.Add(piece.GetStorageData(buildable));
     }
 
     /// <summary>Snapshot and write now, waiting for any write still running first.</summary>
@@ -155,14 +155,14 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
     static ListHolderDto<BuildingHolderDto> Initial()
     {
         if (FileUtils.TryDeserializeFromResourcesFile<ListHolderDto<BuildingHolderDto>>(InitialBuildingsResource, true, out var initial, out var error))
-            return initial;
+            return initial!;
         Log.ErrF("The initial buildings can't be read: {0}", error);
         return new ListHolderDto<BuildingHolderDto>(new());
     }
 
     static bool TryRead(string fullPath, out ListHolderDto<BuildingHolderDto> state, out string? error)
     {
-        state = default;
+        state = new();
         string text;
         try { text = FileUtils.FileToString(fullPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -170,7 +170,9 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
             error = e.Message;
             return false;
         }
-        return Json.TryDeserialize(text, out state, out error, Json.CaseInsensitive);
+        if (!Json.TryDeserialize<ListHolderDto<BuildingHolderDto>>(text, out var read, out error, Json.CaseInsensitive)) return false;
+        state = read!;
+        return true;
     }
 
     static string? SafeSetAside(string path)
