@@ -89,6 +89,7 @@ internal sealed class ScenarioGame : IDisposable
         inventory.AddComponent<InventoryStorage>();
         SceneObject.Instantiate(InventoryScreens.Build(Db));
         inventory.SetActive(true);
+        MarrowCove.Content.Prefabs.Building.BuildingSetup.AddTo(SceneManager.ActiveScene, Db);
 
         BuildTerrain();
         BuildRock();
@@ -99,6 +100,7 @@ internal sealed class ScenarioGame : IDisposable
             parts.Root.AddComponent<PlayerVitals>();
             parts.Root.AddComponent<PlayerStats>();
             parts.Root.AddComponent<RaycastManager>().m_WorldCamera = parts.WorldCamera.Transform;
+            MarrowCove.Content.Prefabs.Building.BuildingSetup.Join(parts);
         });
         var root = SceneObject.Instantiate(template, spawn, System.Numerics.Quaternion.Identity);
         Parts = new PlayerParts
@@ -185,6 +187,31 @@ internal sealed class ScenarioGame : IDisposable
         }
         Assert.Fail($"{name} never came into view");
         return null!;
+    }
+
+    /// <summary>Turns the view with the mouse until the world camera looks straight at the point.</summary>
+    public void LookAt(Vec3 point)
+    {
+        var camera = Parts.Root.GetComponentInChildren<Camera>()!.Transform;
+        for (int i = 0; i < 400; i++)
+        {
+            var forward = camera.Forward;
+            var to = Vec3.Normalize(point - camera.Position);
+            float yawError = MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z);
+            if (yawError > MathF.PI) yawError -= MathF.Tau;
+            if (yawError < -MathF.PI) yawError += MathF.Tau;
+            float pitchError = MathF.Asin(Math.Clamp(to.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+            float yawDeg = yawError * 180f / MathF.PI, pitchDeg = pitchError * 180f / MathF.PI;
+            if (MathF.Abs(yawDeg) < 0.3f && MathF.Abs(pitchDeg) < 0.3f)
+            {
+                Host.RunFrames(12);
+                return;
+            }
+            // About half a degree a pixel; the look smooths over several steps, so ask for a part of the way.
+            Keys.MoveMouse(Math.Clamp(yawDeg * 0.4f, -20f, 20f), Math.Clamp(-pitchDeg * 0.4f, -20f, 20f));
+            Host.Step();
+        }
+        Assert.Fail($"the view never came to {point}: forward {camera.Forward}, locked {Player.ViewLocked.Get()}, cursor {Engine.Input.Input.CursorLocked}");
     }
 
     /// <summary>Degrees between the view's heading and the point, on the ground plane.</summary>

@@ -40,14 +40,17 @@ public sealed partial class BuildingHelpers
         piece.Transform.SetParent(holder.Transform, true);
         piece.Building = holder;
         holder.AddPiece(piece);
-        if (piece.m_CheckStability)
-        {
-            m_Support.Clear();
-            if (piece.HasSupport(m_Support, m_Overlaps) && m_Support.Count > 0)
-                piece.AttachedOn = m_Support[0].GetComponentInParent<BuildingPiece>();
-            m_Support.Clear();
-        }
+        if (piece.m_CheckStability) FindSupport(piece);
         piece.SetState(PieceState.Placed);
+    }
+
+    /// <summary>The piece rests on the first piece its support boxes find, if they all find something.</summary>
+    void FindSupport(BuildingPiece piece)
+    {
+        m_Support.Clear();
+        if (piece.HasSupport(m_Support, m_Overlaps) && m_Support.Count > 0)
+            piece.AttachedOn = m_Support[0].GetComponentInParent<BuildingPiece>();
+        m_Support.Clear();
     }
 
     void AttachToSocket(BuildingPiece piece, Socket socket, BuildingHolder building)

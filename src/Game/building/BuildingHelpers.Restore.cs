@@ -71,6 +71,8 @@ public sealed partial class BuildingHelpers
         foreach (var piece in collected)
         {
             if (piece.m_RequiresSockets || piece.m_EnableTP) ReattachToSockets(piece);
+            // Furniture found its support when it was placed; it finds it again, or it would outlive its floor.
+            else if (piece.m_CheckStability) FindSupport(piece);
         }
         foreach (var piece in collected) piece.SetState(PieceState.Placed);
         if (withMapIcon) AddMapIcon(collected[0]);

@@ -24,7 +24,8 @@ public sealed partial class BuildingHelpers
     public int m_BuildingPieceMask = Layers.GetMask("BuildingPiece");
     public int m_TerrainMask = Layers.GetMask("TerrainLayer");
     public int m_SocketMask = Layers.GetMask("Socket");
-    public int m_OverlapMask = Layers.GetMask("BuildingPiece", "Default", "Interactable");
+    // The player is in it: a piece may not be placed around the one who builds it.
+    public int m_OverlapMask = Layers.GetMask("BuildingPiece", "Default", "Interactable", "Player");
     public int m_BuildRange = 6;
     public bool m_UsePulseEffect = true;
     public bool m_PulseWhenSnapped = true;

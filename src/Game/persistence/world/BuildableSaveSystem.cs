@@ -104,6 +104,8 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
         try
         {
             var text = Json.Serialize(state);
+            // Nothing changed since the last write: the backups keep older versions instead of copies of this one.
+            if (File.Exists(path) && File.ReadAllText(path) == text) return;
             RotateBackups(path);
             AtomicFile.WriteAllText(path, text);
         }
