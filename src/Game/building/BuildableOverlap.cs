@@ -14,6 +14,8 @@ public class BuildableOverlap : EntityBehaviour, IOverlappedObject
 
     [NotCloned] Material? m_Material;
 
+    [NotCloned] MeshRenderer? m_Renderer;
+
     [NotCloned] Rgba m_OutlineColor;
 
     [NotCloned] string m_Name = "";
@@ -23,15 +25,21 @@ public class BuildableOverlap : EntityBehaviour, IOverlappedObject
         var piece = GetComponent<BuildingPiece>();
         m_Name = piece?.m_PieceName ?? "";
         if (!m_EnableOutline) return;
-        var renderer = piece?.m_MainMesh ?? GetComponentInChildren<MeshRenderer>();
-        m_Material = renderer?.Material;
+        m_Renderer = piece?.m_MainMesh ?? GetComponentInChildren<MeshRenderer>();
         m_OutlineColor = RaycastColor;
-        SetAlpha(0f);
+        m_OutlineColor.A = 0f;
     }
 
     void SetAlpha(float alpha)
     {
-        if (!m_EnableOutline || m_Material is null) return;
+        if (!m_EnableOutline) return;
+        // The piece's own material is made when it is first aimed at: most pieces never are, and a world has many.
+        if (m_Material is null)
+        {
+            if (alpha == 0f || !m_Renderer.Exists()) return;
+            m_Material = m_Renderer!.Material;
+        }
+        if (m_Material is null) return;
         m_OutlineColor.A = alpha;
         m_Material.SetColor(InteractableObject.OutlineColorProperty, m_OutlineColor);
     }

@@ -1,10 +1,14 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Maths;
 
 namespace Brackwood;
 
-/// <summary>Where a piece of one kind sits on a socket, in the socket's space.</summary>
-public sealed class PieceOffset
+/// <summary>
+/// Where a piece of one kind sits on a socket, in the socket's space. Authored data shared by every copy of
+/// the piece, like a template, so that making a piece does not copy its offsets.
+/// </summary>
+public sealed class PieceOffset : Asset
 {
     /// <summary>The name of the piece this offset is for (pieces are matched by name, like their templates).</summary>
     public string m_Piece = "";

@@ -15,9 +15,9 @@ public class Socket : Behaviour
 
     [NotCloned] BuildingPiece? m_Piece;
 
-    public List<BuildingSpace> m_OccupiedSpaces = new();
+    [NotCloned] public List<BuildingSpace> m_OccupiedSpaces = new();
 
-    public List<SpaceOccupier> m_Occupiers = new();
+    [NotCloned] public List<SpaceOccupier> m_Occupiers = new();
 
     static readonly Collider[] s_Nearby = new Collider[32];
 

@@ -85,7 +85,12 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
         var path = FullPath;
         lock (m_WriteLock)
         {
-            m_LastWrite = m_LastWrite.ContinueWith(_ => Write(state, path), TaskScheduler.Default);
+            var previous = m_LastWrite;
+            m_LastWrite = Task.Run(() =>
+            {
+                previous.Wait();
+                Write(state, path);
+            });
             return m_LastWrite;
         }
     }
