@@ -180,7 +180,8 @@ public static class GameScene
     {
         scene.CreateObject("EventSystem").AddComponent<EventSystem>();
         // The screens wake first, so that their item holders exist when the storage loads into them.
-        scene.Instantiate(InventoryScreens.Build(database));
+        var screens = scene.Instantiate(InventoryScreens.Build(database));
+        MarrowCove.Content.Crafting.CraftingSetup.AddTo(scene, screens);
         var inventory = scene.CreateObject("Inventory");
         inventory.AddComponent<InventoryController>().m_ItemDatabase = database;
         inventory.AddComponent<InventoryStorage>();
