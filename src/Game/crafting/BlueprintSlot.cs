@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Brackwood;
 
 /// <summary>One blueprint tile: icon and name, a lock while the level is too low, a mark while unlocked but not learned.</summary>
-public class BlueprintSlot : Behaviour, IPointerUpHandler
+public class BlueprintSlot : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public Image? m_Icon;
     public Text? m_Name;
@@ -41,6 +41,9 @@ public class BlueprintSlot : Behaviour, IPointerUpHandler
     {
         if (o != null && o.ActiveSelf != shown) o.SetActive(shown);
     }
+
+    // Taking the press makes this the object the release goes to.
+    public void OnPointerDown(PointerEventData eventData) { }
 
     public void OnPointerUp(PointerEventData eventData) => PointerUp?.Invoke(eventData, this);
 }

@@ -29,6 +29,17 @@ public partial class CraftingQueue
         public List<ItemRecord> output = new();
     }
 
+    // The time spent on the unit in production is kept as well when the game goes away.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && m_Installed) Save();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (m_Installed) Save();
+    }
+
     void Save()
     {
         var record = new QueueRecord();

@@ -33,6 +33,7 @@ public partial class CraftingUIController
     [NotCloned] Action? m_OnState;
     [NotCloned] bool m_WindowShown = true;
     [NotCloned] bool m_RecipesShown;
+    [NotCloned] bool m_CursorWasLocked;
 
     public bool IsOpen => m_Window != null && m_Window.ActiveSelf;
     public bool RecipesShown => m_RecipesShown;
@@ -116,9 +117,17 @@ public partial class CraftingUIController
 
     void ShowWindow(bool shown)
     {
+        bool wasShown = m_WindowShown;
         m_WindowShown = shown;
         if (!shown) m_Dialog?.Close();
         m_Window?.SetActive(shown);
+        // The pointer must be free to reach the screen; closed, the look gets the mouse back.
+        if (shown && !wasShown)
+        {
+            m_CursorWasLocked = Engine.Input.Input.CursorLocked;
+            Engine.Input.Input.CursorLocked = false;
+        }
+        else if (!shown && wasShown && m_CursorWasLocked && InventoryController.Instance.IsClosed) Engine.Input.Input.CursorLocked = true;
     }
 
     /// <summary>Escape first closes a dialog that is up, then the screen.</summary>

@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Brackwood;
 
 /// <summary>One craftable item in the recipe browser: its display name (else its name) and icon.</summary>
-public class RecipeSlot : Behaviour, IPointerUpHandler, IDeselectHandler
+public class RecipeSlot : Behaviour, IPointerDownHandler, IPointerUpHandler, IDeselectHandler
 {
     public Image? m_Icon;
     public Text? m_Name;
@@ -35,6 +35,9 @@ public class RecipeSlot : Behaviour, IPointerUpHandler, IDeselectHandler
     {
         if (m_MakeableMark != null && m_MakeableMark.ActiveSelf != state) m_MakeableMark.SetActive(state);
     }
+
+    // Taking the press makes this the object the release goes to.
+    public void OnPointerDown(PointerEventData eventData) { }
 
     public void OnPointerUp(PointerEventData eventData) => PointerUp?.Invoke(eventData, this);
 

@@ -61,7 +61,7 @@ internal sealed class CraftingRig : IDisposable
 
     void Build()
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(0.02f);
         Assert.True(ItemDatabase.TryLoadJson(Json, out Db));
         m_Change?.Invoke(Db);
         var game = new SceneObject("GameController");
