@@ -46,7 +46,7 @@ public class ShopUIController : Behaviour
     {
         if (I is not { } shop) return;
         shop.m_Current = category;
-        if (shop.m_Category != null) shop.m_Category.Content = Localizer.Get("ShopCategory" + category);
+        if (shop.m_Category != null) shop.m_Category.Content = Localizer.Get(category == ShopCategory.Money ? "ShopCategoryMoney" : "ShopKey");
         if (shop.m_Coins != null) shop.m_Coins.Content = Localizer.Get("ShopCoinsKey", RpgData.Coins.Get());
         if (shop.m_Products != null) shop.m_Products.Content = ProductList(category);
         shop.m_Window?.SetActive(true);

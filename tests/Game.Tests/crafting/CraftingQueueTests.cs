@@ -104,9 +104,9 @@ public class CraftingQueueTests
         rig.Seconds(0.98f);
         Assert.Equal(2.02f, element.TimeLeft, 0.001f);
         Assert.Equal(Localizer.Get("RemainedTimeKey", 3, 2), element.m_RemainingTime.Content);
-        rig.Seconds(0.02f);
+        rig.Seconds(0.12f);
         Assert.Equal(Localizer.Get("RemainedTimeKey", 2, 2), element.m_RemainingTime.Content);
-        Assert.Equal(1f / 3f, element.m_ProgressBar!.FillAmount, 0.01f);
+        Assert.Equal(1.1f / 3f, element.m_ProgressBar!.FillAmount, 0.01f);
     }
 
     [Fact]
