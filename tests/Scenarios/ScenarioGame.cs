@@ -68,9 +68,8 @@ internal sealed class ScenarioGame : IDisposable
 
     void Start(Vec3 spawn)
     {
+        // A new host is a new start: the store opens again in the data folder and the stored values are read anew.
         Host = new HeadlessHost(Dt);
-        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
-        RpgData.Restart();
         GameRandom.InitState(7);
         Input.CursorLocked = true;
 
@@ -212,7 +211,6 @@ internal sealed class ScenarioGame : IDisposable
         GameLoop.SendApplicationPause(true);
         GameLoop.SendApplicationQuit();
         Host.Dispose();
-        LocalStorage.Close();
     }
 
     /// <summary>Quits and starts again on the same data folder and store.</summary>
@@ -237,8 +235,6 @@ internal sealed class ScenarioGame : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        LocalStorage.Close();
-        RpgData.Restart();
         AppPaths.UseDirectory(null);
         Diagnostics.EchoToConsole = true;
         try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
