@@ -28,8 +28,6 @@ internal sealed class RealIsland : IDisposable
     {
         Diagnostics.EchoToConsole = false;
         AppPaths.UseDirectory(m_Dir);
-        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
-        RpgData.Restart();
         Start();
     }
 
@@ -38,8 +36,6 @@ internal sealed class RealIsland : IDisposable
     {
         Host.Quit();
         Host.Dispose();
-        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
-        RpgData.Restart();
         Host = new HeadlessHost(Dt);
         Start();
     }
@@ -79,8 +75,6 @@ internal sealed class RealIsland : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        LocalStorage.Close();
-        RpgData.Restart();
         AppPaths.UseDirectory(null);
         Diagnostics.EchoToConsole = true;
         try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
