@@ -69,9 +69,33 @@ public class MovementScenarios
         float speed = game.Landings[^1];
         var motor = game.Parts.Root.GetComponent<Brackwood.CCDrivenController>()!;
         Assert.Equal(MathF.Sqrt(2f * motor.m_Gravity * height), speed, 0.6f);
-        // The share of a full pool the landing speed gives, less the player's resistance; 10 m kill.
+        // The share of a full pool the landing speed gives, less the player's resistance.
         float cost = 100f * speed / game.Vitals.m_MaxFallSpeed * (1f - game.Vitals.m_Resistance);
         Assert.Equal(MathF.Max(0f, before - cost), game.Player.Health.Current, 0.5f);
+        if (height >= 10f) Assert.True(cost > 50f, $"a fall of {height} m costs only {cost}");
+        Assert.Equal("", game.Errors());
+    }
+
+    [Theory]
+    [InlineData(0f)]     // a standing jump
+    [InlineData(1f)]     // off a step
+    [InlineData(2f)]     // off a low rock
+    public void A_jump_or_a_drop_off_a_step_or_a_low_rock_costs_nothing(float height)
+    {
+        using var game = new ScenarioGame(ScenarioGame.OpenGround + new Vec3(0f, height, 0f));
+        if (height == 0f)
+        {
+            game.Seconds(0.2f);
+            game.Landings.Clear();
+            game.Keys.Press(KeyCode.Space);
+            game.Host.Step();
+            game.Keys.Release(KeyCode.Space);
+        }
+        Assert.True(game.Host.RunUntil(() => game.Landings.Count > 0, 300));
+        game.Seconds(0.2f);
+
+        Assert.True(game.Landings[^1] > 6f, $"landed at only {game.Landings[^1]} m/s");
+        Assert.Equal(100f, game.Player.Health.Current);
         Assert.Equal("", game.Errors());
     }
 }
