@@ -40,6 +40,24 @@ public class LookTests
         Assert.Equal(forward.Z, look.Z, 0.01f);
     }
 
+    [Theory]
+    [InlineData(2000f, 1)]   // one flick
+    [InlineData(150f, 60)]   // a long fast turn
+    [InlineData(-150f, 60)]
+    public void The_roll_never_passes_its_angle_however_fast_the_mouse_moves(float dx, int frames)
+    {
+        using var rig = new PlayerRig();
+        float limit = rig.Parts.Look.m_RollAngle, widest = 0f;
+        for (int i = 0; i < frames + 30; i++)
+        {
+            if (i < frames) rig.Keys.MoveMouse(dx, 0f);
+            rig.Frames(1);
+            widest = MathF.Max(widest, MathF.Abs(rig.Parts.Look.CurrentRollAngle));
+        }
+        Assert.True(widest > 0f, "the turn rolled the view");
+        Assert.True(widest <= limit + 1e-3f, $"rolled {widest} degrees");
+    }
+
     [Fact]
     public void The_view_stays_put_while_locked_asleep_or_with_the_pointer_free()
     {
