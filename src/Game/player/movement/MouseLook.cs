@@ -103,7 +103,8 @@ public class MouseLook : PlayerBehaviour
         float sensitivity = m_Sensitivity * (1f + RpgData.ControlsSensitivity.Get());
         var aimShift = player.AimTargetShift.Get();
         bool hasAimTarget = player.AimTarget.Get() is not null;
-        if (player.IsAttacking.Get() && hasAimTarget && !player.Autocraft.Active)
+        // A swing that had a target steers by the targeting's offset to it; aim assist has nothing to do with it.
+        if (player.IsAttacking.Get() && !player.Autocraft.Active)
         {
             _targetLook = new Vec2(0f, aimShift.X);
             sensitivity *= 2.5f;
