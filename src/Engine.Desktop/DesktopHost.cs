@@ -94,7 +94,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame; false when the game should stop.</summary>
     public bool Step()
     {
-        if (Raylib.WindowShouldClose() || m_Input.CloseRequested)
+        // The game's own quit ends the run the way closing the window does (the quit broadcast saves).
+        if (Raylib.WindowShouldClose() || Application.QuitRequested || m_Input.CloseRequested)
         {
             GameLoop.SendApplicationQuit();
             return false;
