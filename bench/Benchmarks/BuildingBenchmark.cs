@@ -10,8 +10,7 @@ using Kelvane.Dto;
 using Kelvane.SaveStateSystem;
 using Kelvane.SaveStateSystem.Dto;
 using MarrowCove.Content;
-using MarrowCove.Content.Prefabs.Building;
-using MarrowCove.Content.Prefabs.Player;
+using MarrowCove.Content.Scenes.World;
 using static MarrowCove.Benchmarks.TableBenchmarks;
 using Vec3 = System.Numerics.Vector3;
 
@@ -44,22 +43,16 @@ public sealed class BuildingBenchmark : ITableBenchmark
     static void Measure()
     {
         using var host = new HeadlessHost(0.02f);
-        ContentAssembly.Register();
-        var items = ItemDatabase.LoadResource();
-        Flat();
-        var controller = new SceneObject("GameController");
-        controller.SetActive(false);
-        controller.AddComponent<GameController>().m_ItemDatabase = items;
-        controller.AddComponent<InputManager>().m_InputData = DefaultBindings.Load();
-        controller.SetActive(true);
-        BuildableDatabase.Current = BuildableAssets.Database(items);
-
-        var player = SceneObject.Instantiate(PlayerTemplate.Create(BuildingSetup.Join), new Vec3(0f, 0.05f, 0f), Mathx.Euler(0f, 0f, 0f));
+        var world = WorldSteps.Load("BuildingBenchmark", new WorldOptions
+        {
+            Island = false, GroundSize = 200f, Spawn = new Vec3(0f, 0.05f, 0f), DownloadConfiguration = false, StartItems = false,
+        });
+        var items = world.Database;
+        var player = world.Player!.Root;
         host.RunFrames(5);
         var builder = player.GetComponent<PlayerBuilder>()!;
         var save = builder.SaveSystem;
-        var world = World();
-        File.WriteAllText(save.FullPath, Engine.Resources.Json.Serialize(world));
+        File.WriteAllText(save.FullPath, Engine.Resources.Json.Serialize(World()));
 
         var rows = new List<(string, string)>();
         var restores = new List<double>();
@@ -113,26 +106,27 @@ public sealed class BuildingBenchmark : ITableBenchmark
         // Nothing is unsaved now: the builder's own autosave stays out of the frames measured next.
         WorldChanges.MarkSaved();
         var hub = player.GetComponent<PlayerEventHandler>()!;
+        Engine.Input.Input.CursorLocked = true;
         player.Transform.Position = new Vec3(2f * 4.5f + 1.5f, 0.05f, 2f * 4.5f - 2f);
-        hub.EquippedItem.Set(new SavableItem(items.FindItemByName("BuildingPlan", out var plan) ? plan! : throw new InvalidOperationException()));
+        hub.EquippedItem.Set(new SavableItem(items!.FindItemByName("BuildingPlan", out var plan) ? plan! : throw new InvalidOperationException()));
         host.RunFrames(100);
-        for (int f = 0; f < 1000; f++) { player.Transform.Rotation = Mathx.Euler(0f, f * 0.36f, 0f); host.Step(); }
+        for (int f = 0; f < 1000; f++) { host.Input.MoveMouse(0.72f, 0f); host.Step(); }
         long base0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 1000; f++) { player.Transform.Rotation = Mathx.Euler(0f, f * 0.36f, 0f); host.Step(); }
+        for (int f = 0; f < 1000; f++) { host.Input.MoveMouse(0.72f, 0f); host.Step(); }
         long baseBytes = GC.GetAllocatedBytesForCurrentThread() - base0;
-        hub.SelectedBuildable.Set(BuildableDatabase.Current.GetPiece("Wall"));
+        hub.SelectedBuildable.Set(BuildableDatabase.Current!.GetPiece("Wall"));
         hub.CanShowObjectPreview.Set(true);
         // Three turns round first, so that every socket in reach has been looked at and the code is warm.
         for (int f = 0; f < 3000; f++)
         {
-            player.Transform.Rotation = Mathx.Euler(0f, f * 0.36f, 0f);
+            host.Input.MoveMouse(0.72f, 0f);
             host.Step();
         }
         var preview = new List<double>(1000);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < 1000; f++)
         {
-            player.Transform.Rotation = Mathx.Euler(0f, f * 0.36f, 0f);
+            host.Input.MoveMouse(0.72f, 0f);
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             preview.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0));
@@ -190,14 +184,5 @@ public sealed class BuildingBenchmark : ITableBenchmark
             buildings.Add(new BuildingHolderDto(pieces, boxes, new(), new(), new()));
         }
         return new ListHolderDto<BuildingHolderDto>(buildings);
-    }
-
-    static void Flat()
-    {
-        var data = new TerrainData(33, new Vec3(200f, 10f, 200f));
-        data.SetHeights(new float[33 * 33]);
-        var o = new SceneObject("Terrain") { Layer = Layers.NameToLayer("TerrainLayer") };
-        o.Transform.Position = new Vec3(-50f, 0f, -50f);
-        o.AddComponent<TerrainCollider>().TerrainData = data;
     }
 }

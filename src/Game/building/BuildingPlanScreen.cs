@@ -18,7 +18,7 @@ public sealed class BuildingPlanEntry : Behaviour
 /// The building plan's picker: opens when the plan comes out, lists each piece with its materials (green when
 /// the pocket holds them, red when not), selects the clicked piece, and puts the plan away on B or Escape.
 /// </summary>
-public class BuildingPlanScreen : Behaviour
+public class BuildingPlanScreen : Behaviour, GUISystem.ICloseableScreen
 {
     public const string OpenButtonName = "Open Build Plan";
 
@@ -37,11 +37,24 @@ public class BuildingPlanScreen : Behaviour
 
     [NotCloned] int m_OpenedFrame = -1;
 
+    [NotCloned] int m_PutAwayFrame = -1;
+
     [NotCloned] readonly StringBuilder m_Text = new();
 
     [NotCloned] Action? m_OnSelected;
 
+    /// <summary>Whether the picker window shows.</summary>
     public bool IsOpen => m_Window.Exists() && m_Window!.ActiveSelf;
+
+    // For Escape the plan counts as open while it is in the hands, so Escape puts it away instead of pausing;
+    // also in the frame it went away, whichever of Escape's two readers ran first.
+    bool GUISystem.ICloseableScreen.IsOpen => (m_Player.Exists() && m_Player!.SelectBuildable.Active) || m_PutAwayFrame == Time.FrameCount;
+
+    void GUISystem.ICloseableScreen.Close() => PutAway();
+
+    protected override void OnEnable() => GUISystem.OpenScreens.Register(this);
+
+    protected override void OnDisable() => GUISystem.OpenScreens.Unregister(this);
 
     public IReadOnlyList<BuildingPlanEntry> Entries => m_Entries;
 
@@ -70,7 +83,7 @@ public class BuildingPlanScreen : Behaviour
         if (player is null) return;
         m_Player = player;
         player.SelectBuildable.AddStartListener(Open);
-        player.SelectBuildable.AddStopListener(Close);
+        player.SelectBuildable.AddStopListener(On_PutAway);
         player.SelectedBuildable.AddChangeListener(m_OnSelected ??= OnChanged_SelectedBuildable);
         player.DemolishBuildable.AddStartListener(Close);
         if (player.SelectBuildable.Active) Open();
@@ -148,6 +161,12 @@ public class BuildingPlanScreen : Behaviour
     {
         Close();
         if (m_Player.Exists()) m_Player!.SelectBuildable.TryStop();
+    }
+
+    void On_PutAway()
+    {
+        m_PutAwayFrame = Time.FrameCount;
+        Close();
     }
 
     void OnChanged_SelectedBuildable()

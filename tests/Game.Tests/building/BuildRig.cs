@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Maths;
 using Game.Tests.Player;
 using MarrowCove.Content.Prefabs.Building;
+using MarrowCove.Content.Scenes.World;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Game.Tests.Building;
@@ -23,7 +24,7 @@ internal sealed class BuildRig : IDisposable
         Rig = new PlayerRig(spawn, parts =>
         {
             BuildableDatabase.Current = BuildableAssets.Database(Engine.Core.SceneManager.FindObjectOfType<GameController>()!.ItemDatabase);
-            BuildingSetup.Join(parts);
+            BuildingStep.Join(parts);
         });
         Builder = Rig.Parts.Root.GetComponent<PlayerBuilder>()!;
         Rig.Parts.Look.Enabled = false;
