@@ -38,6 +38,13 @@ public sealed class WorldSaveTests
                      "\"BurnableItemInteractableHolder\"", "\"ConstructableItemInteractableHolder\"", "\"objName\"", "\"position\"", "\"rotation\"", "\"storedItems\"" })
             Assert.Contains(name, text);
         Assert.DoesNotContain("\n", text);
+        // A piece record is its name and placement, each vector exactly X, Y and Z.
+        using (var doc = System.Text.Json.JsonDocument.Parse(text))
+        {
+            var piece = doc.RootElement.GetProperty("dataList")[0].GetProperty("BuildingsHolder").GetProperty("dataList")[0];
+            Assert.Equal(new[] { "objName", "position", "rotation" }, piece.EnumerateObject().Select(m => m.Name).OrderBy(n => n));
+            Assert.Equal(new[] { "X", "Y", "Z" }, piece.GetProperty("position").EnumerateObject().Select(m => m.Name).OrderBy(n => n));
+        }
 
         ClearWorld(b);
         var holders = Restore(b, b.Builder.SaveSystem);
