@@ -13,10 +13,13 @@ public class TutorialObject : Behaviour
 
     [NotCloned] PlayerEventHandler? m_Player;
     [NotCloned] Action? m_OnRaycastChanged;
+    [NotCloned] string m_ShowName = "", m_HideName = "";
 
     public void Init(int id)
     {
         m_BlockId = id;
+        m_ShowName = TutorialManager.ShowName(id);
+        m_HideName = TutorialManager.HideName(id);
         m_Player = GameController.LocalPlayer;
         m_Player?.RaycastData.AddChangeListener(m_OnRaycastChanged ??= OnRaycastChanged);
     }
@@ -25,7 +28,7 @@ public class TutorialObject : Behaviour
     {
         var data = m_Player?.RaycastData.Get();
         bool looking = data is not null && IsWithin(data.SceneObject);
-        Brackwood.Event.EventManager.TriggerEvent(looking ? TutorialManager.ShowName(m_BlockId) : TutorialManager.HideName(m_BlockId));
+        Brackwood.Event.EventManager.TriggerEvent(looking ? m_ShowName : m_HideName);
     }
 
     bool IsWithin(SceneObject? target)
