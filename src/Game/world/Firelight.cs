@@ -55,6 +55,13 @@ public class Firelight : Behaviour
             }
             yield return null;
         }
+        // A flickering fire burns above its base intensity, more than one fade's worth takes away: finish
+        // exactly, so a fire that went out is dark, not dimmed.
+        if (m_Light != null)
+        {
+            m_Light.Intensity = m_TargetState ? m_LightIntensity : 0f;
+            m_Light.Range = m_TargetState ? m_LightRange : 0f;
+        }
         m_IsInTransition = false;
     }
 
