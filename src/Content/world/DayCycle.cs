@@ -71,6 +71,7 @@ public static class DayCycle
             new GradientColorKey(Scale(Rgba.Lerp(look.Horizon, look.DuskTint, 0.45f), 0.8f), 0.45f), new GradientColorKey(look.Horizon, 0.62f),
             new GradientColorKey(look.Horizon, 1f),
         }, Opaque);
+        o.SetActive(true);
         return clock;
     }
 

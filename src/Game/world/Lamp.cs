@@ -74,4 +74,8 @@ public class Lamp : InteractableObject
     }
 
     public override string? Name() => SceneObject.Name;
+
+    // Aimed at the middle of its shape, not at its foot on the ground.
+    public override System.Numerics.Vector3 HitPivotPoint() =>
+        GetComponent<Engine.Physics.Collider>() is { } shape ? shape.Bounds.Center : Transform.Position;
 }

@@ -30,4 +30,8 @@ public class SleepingBag : InteractableObject
 
     // The object is named after its item, whose text key is that name.
     public override string? Name() => SceneObject.Name;
+
+    // Aimed at the middle of its shape, not at its foot on the ground.
+    public override System.Numerics.Vector3 HitPivotPoint() =>
+        GetComponent<Engine.Physics.Collider>() is { } shape ? shape.Bounds.Center : Transform.Position;
 }
