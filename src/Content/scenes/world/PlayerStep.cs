@@ -1,6 +1,7 @@
 using Brackwood;
 using Engine.Audio;
 using MarrowCove.Content.Prefabs.Player;
+using MarrowCove.Content.World;
 
 namespace MarrowCove.Content.Scenes.World;
 
@@ -33,5 +34,6 @@ public static class PlayerStep
         targeting.m_FieldOfView = parts.WorldCamera.FieldOfView;
         parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
         BuildingStep.Join(parts);
+        SleepSetup.AddTo(parts);
     }
 }
