@@ -129,23 +129,6 @@ public static class BuildingMeshes
         return new Shape(b.ToMesh("StorageBox"), new[] { (new Vector3(0f, (size.Y + 0.06f) / 2f, 0f), new Vector3(size.X, size.Y + 0.06f, size.Z)) });
     }
 
-    public static Shape SleepingBag()
-    {
-        var b = new MeshBuilder();
-        b.AddBox(new Vector3(0f, 0.08f, 0f), new Vector3(0.8f, 0.16f, 2f), new Rgba(0.25f, 0.4f, 0.5f));
-        b.AddBox(new Vector3(0f, 0.14f, 0.75f), new Vector3(0.6f, 0.12f, 0.35f), new Rgba(0.85f, 0.82f, 0.72f));
-        return new Shape(b.ToMesh("SleepingBag"), new[] { (new Vector3(0f, 0.1f, 0f), new Vector3(0.8f, 0.2f, 2f)) });
-    }
-
-    public static Shape Lamp()
-    {
-        var b = new MeshBuilder();
-        b.AddBox(new Vector3(0f, 0.6f, 0f), new Vector3(0.08f, 1.2f, 0.08f), LogWood);
-        b.AddBox(new Vector3(0f, 1.3f, 0f), new Vector3(0.25f, 0.25f, 0.25f), new Rgba(1f, 0.85f, 0.45f));
-        b.AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(0.4f, 0.06f, 0.4f), Stone);
-        return new Shape(b.ToMesh("Lamp"), new[] { (new Vector3(0f, 0.7f, 0f), new Vector3(0.3f, 1.4f, 0.3f)) });
-    }
-
     public static Shape Campfire()
     {
         var b = new MeshBuilder();

@@ -27,7 +27,7 @@ public partial class PlayerBuilder
                 ShowMissing(preview.Name, 1);
                 return false;
             }
-            helpers.PlacePiece();
+            PlacePiece();
             PlayBuildEffects(preview);
             inventory.RemoveItem(preview.Name, 1, out _);
             player.SelectedBuildable.Set(null);

@@ -79,7 +79,7 @@ public partial class PlayerBuilder : PlayerBehaviour
         m_BuildingHelpers.Bind(Transform, FindWorldCamera());
 
         player.PlaceObject.SetTryer(Try_Place);
-        player.PlaceObject.AddListener(m_BuildingHelpers.PlacePiece);
+        player.PlaceObject.AddListener(PlacePiece);
         player.RotateObject.SetTryer(Try_RotateObject);
         player.DemolishObject.SetTryer(Try_Destroy);
         player.EquippedItem.AddChangeListener(OnChanged_EquippedItem);
@@ -172,6 +172,16 @@ public partial class PlayerBuilder : PlayerBehaviour
         if (player is null || piece is null) return;
         if (!player.SelectBuildable.Active || !AllowsBuilding(player.EquippedItem.Get())) player.OpenBuildingPlan.Try(true);
         player.SelectedBuildable.Set(piece);
+    }
+
+    /// <summary>The preview becomes a piece, and the player hears what now stands in the world.</summary>
+    void PlacePiece()
+    {
+        var helpers = m_BuildingHelpers;
+        var before = helpers.LastPlaced;
+        helpers.PlacePiece();
+        var placed = helpers.LastPlaced;
+        if (placed is not null && !ReferenceEquals(placed, before)) m_Player?.ObjectPlaced.Send(placed.Name);
     }
 
     // ---- each frame ----

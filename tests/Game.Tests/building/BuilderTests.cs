@@ -13,14 +13,34 @@ public sealed class BuilderTests
     {
         using var b = new BuildRig();
         b.Give("StorageBox", 3);
+        var placed = new List<string>();
+        b.Player.ObjectPlaced.AddListener(placed.Add);
         b.Look(pitch: 40f);
         b.Select("StorageBox");
         var box = b.Place();
+        Assert.Equal(new[] { "StorageBox" }, placed);
         Assert.NotNull(box);
         Assert.Equal(2, b.Count("StorageBox"));
         Assert.Null(b.Player.SelectedBuildable.Get());
         Assert.Null(b.Preview);
         Assert.NotNull(box!.GetComponent<LootObject>());
+    }
+
+    [Theory]
+    [InlineData("SleepingBag")]
+    [InlineData("Lamp")]
+    public void A_placed_bag_or_lamp_is_the_working_thing_and_its_preview_cannot_be_used(string item)
+    {
+        using var b = new BuildRig();
+        b.Give(item, 1);
+        b.Look(pitch: 40f);
+        b.Select(item);
+        Assert.All(b.Preview!.Colliders, c => Assert.False(c.Enabled));
+        var placed = b.Place()!;
+        var use = placed.GetComponentInChildren<InteractableObject>();
+        Assert.True(use is SleepingBag or Lamp, item + " has no use");
+        Assert.All(placed.Colliders, c => Assert.True(c.Enabled));
+        Assert.Equal(0, b.Count(item));
     }
 
     [Fact]

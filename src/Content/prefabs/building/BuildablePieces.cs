@@ -111,8 +111,9 @@ public static class BuildablePieces
             box.m_DisplayName = "StorageBox";
             box.m_InteractionType = InteractionType.HAND;
         }),
-        "SleepingBag" => Furniture(name, SleepingBag()),
-        "Lamp" => Furniture(name, Lamp()),
+        // The bag one sleeps in and the lamp that lights at dusk, as the starter camp has them.
+        "SleepingBag" => FurnitureFrom(name, MarrowCove.Content.World.StarterCamp.Bag),
+        "Lamp" => FurnitureFrom(name, MarrowCove.Content.World.StarterCamp.Lamp),
         "Campfire" => Furniture(name, Campfire()),
         "RainCollector" => Furniture(name, Block(name, new Vector3(0.8f, 0.9f, 0.8f), new Rgba(0.45f, 0.55f, 0.65f))),
         "Furnace" => Furniture(name, Block(name, new Vector3(1.1f, 1.3f, 1.1f), IslandPalette.Stone)),
@@ -189,15 +190,39 @@ public static class BuildablePieces
             if (root.Layer == Layers.NameToLayer("BuildingPiece")) root.AddComponent<BuildableOverlap>();
         });
 
+    /// <summary>Furniture whose look and use come from a template of its own, which becomes the piece's child.</summary>
+    static ObjectTemplate FurnitureFrom(string name, ObjectTemplate model) =>
+        ObjectTemplate.Build(name, root =>
+        {
+            var piece = Frame(root, name, 150f);
+            var copy = SceneObject.Instantiate(model, root.Transform);
+            copy.Name = model.Name;
+            piece.m_MainMesh = copy.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+            var shape = copy.GetComponent<BoxCollider>();
+            var (center, size) = shape is null ? (new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f)) : (shape.Center, shape.Size);
+            piece.m_Bounds = new Bounds(center + new Vector3(0f, 0.03f, 0f), size - new Vector3(0.06f, 0.06f, 0.06f));
+            piece.m_StabilityBoxes = new[] { new Bounds(new Vector3(0f, -0.08f, 0f), new Vector3(0.4f, 0.1f, 0.4f)) };
+        });
+
     static readonly Material s_Preview = new("BuildingPreview") { Color = new Rgba(1f, 1f, 1f, 0.6f) };
 
-    static BuildingPiece Common(SceneObject root, string name, Shape shape, float health)
+    /// <summary>What every piece is: an entity with health that goes when it dies, and the piece itself.</summary>
+    static BuildingPiece Frame(SceneObject root, string name, float health)
     {
         root.Layer = Layers.NameToLayer("BuildingPiece");
         root.AddComponent<EntityEventHandler>();
         root.AddComponent<PieceVitals>().m_MaxHealth = health;
-        var death = root.AddComponent<EntityDeathHandler>();
-        death.m_destroyOnDeath = true;
+        root.AddComponent<EntityDeathHandler>().m_destroyOnDeath = true;
+        var piece = root.AddComponent<BuildingPiece>();
+        piece.m_PieceName = name;
+        piece.m_RotationAxis = Vector3.UnitY;
+        piece.m_PreviewMat = s_Preview;
+        return piece;
+    }
+
+    static BuildingPiece Common(SceneObject root, string name, Shape shape, float health)
+    {
+        var piece = Frame(root, name, health);
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = shape.Mesh;
         renderer.SharedMaterial = new Material(name);
@@ -207,10 +232,6 @@ public static class BuildablePieces
             box.Center = center;
             box.Size = size;
         }
-        var piece = root.AddComponent<BuildingPiece>();
-        piece.m_PieceName = name;
-        piece.m_RotationAxis = Vector3.UnitY;
-        piece.m_PreviewMat = s_Preview;
         piece.m_MainMesh = renderer;
         return piece;
     }
