@@ -124,15 +124,21 @@ public class BuildingPlanScreen : Behaviour, GUISystem.ICloseableScreen
             var piece = database?.GetPiece(entry.m_PieceName);
             m_Text.Clear();
             if (piece is not null)
-                foreach (var r in piece.RequiredItems)
-                {
-                    int have = inventory?.GetItemCount(r.Name) ?? 0;
-                    if (m_Text.Length > 0) m_Text.Append("  ");
-                    m_Text.Append("<color=").Append(have >= r.Amount ? s_Enough : s_Short).Append('>')
-                        .Append(Localizer.Get(r.Name)).Append(' ').Append(have).Append('/').Append(r.Amount).Append("</color>");
-                }
+            {
+                // Furniture is made from its own item: one of it is what it costs.
+                if (piece.RequiredItems.Length == 0) AppendCost(piece.Name, 1, inventory);
+                foreach (var r in piece.RequiredItems) AppendCost(r.Name, r.Amount, inventory);
+            }
             entry.m_Materials.Content = m_Text.ToString();
         }
+    }
+
+    void AppendCost(string item, int amount, InventoryUIController? inventory)
+    {
+        int have = inventory?.GetItemCount(item) ?? 0;
+        if (m_Text.Length > 0) m_Text.Append("  ");
+        m_Text.Append("<color=").Append(have >= amount ? s_Enough : s_Short).Append('>')
+            .Append(Localizer.Get(item)).Append(' ').Append(have).Append('/').Append(amount).Append("</color>");
     }
 
     /// <summary>Whether the pocket holds every material of the piece.</summary>

@@ -108,6 +108,7 @@ public sealed class BuilderTests
         var wall = screen.Entries.Single(e => e.m_PieceName == "Wall");
         Assert.Contains("Plank 4/6", wall.m_Materials!.Content);
         Assert.Contains("#FF6A5A", wall.m_Materials.Content);
+        Assert.Contains("Storage Box 0/1", screen.Entries.Single(e => e.m_PieceName == "StorageBox").m_Materials!.Content);
 
         wall.m_Button!.Press();
         Assert.False(screen.IsOpen);

@@ -7,10 +7,14 @@ using static MarrowCove.Content.Prefabs.Screens.ScreenKit;
 
 namespace MarrowCove.Content.Prefabs.Screens;
 
-/// <summary>The building plan: a row of piece cards (icon, name, materials) with demolish and close buttons.</summary>
+/// <summary>
+/// The building plan: a card (icon, name, what it costs) for every piece built from materials, then for every
+/// thing placed from its item, with demolish and close buttons.
+/// </summary>
 public static class BuildingPlanScreenLayout
 {
-    const float CardW = 128f, CardH = 150f, Gap = 10f;
+    const float CardW = 128f, CardH = 118f, Gap = 10f;
+    const int Columns = 7;
 
     public static ObjectTemplate Build(BuildableDatabase database, ItemDatabase items) => ObjectTemplate.Build("BuildingPlanScreen", root =>
     {
@@ -21,7 +25,8 @@ public static class BuildingPlanScreenLayout
 
         var pieces = new List<BuildableDto>();
         foreach (var dto in database.m_buildableDtos) if (dto.m_isCraftable) pieces.Add(dto);
-        int columns = Math.Max(1, Math.Min(5, pieces.Count));
+        foreach (var dto in database.m_buildableDtos) if (!dto.m_isCraftable) pieces.Add(dto);
+        int columns = Math.Max(1, Math.Min(Columns, pieces.Count));
         int rows = (pieces.Count + columns - 1) / columns;
         float w = columns * (CardW + Gap) + Gap + 20f, h = rows * (CardH + Gap) + 130f;
 
@@ -42,11 +47,11 @@ public static class BuildingPlanScreenLayout
             button.TargetGraphic = background;
             var icon = Node("Icon", card);
             Picture(icon, Rgba.White, dto.m_icon);
-            At(icon, new Vector2(0.5f, 1f), 0f, -8f, 64f, 64f);
-            var name = LocalizedLabel("Name", card, dto.m_name, dto.m_name, 15, TextAnchor.MiddleCenter, TextColor, bold: true);
-            At(name.SceneObject, new Vector2(0.5f, 1f), 0f, -78f, CardW - 8f, 22f);
+            At(icon, new Vector2(0.5f, 1f), 0f, -6f, 48f, 48f);
+            var name = LocalizedLabel("Name", card, dto.m_name, dto.m_name, 14, TextAnchor.MiddleCenter, TextColor, bold: true);
+            At(name.SceneObject, new Vector2(0.5f, 1f), 0f, -56f, CardW - 8f, 20f);
             var materials = Label("Materials", card, "", 12, TextAnchor.UpperCenter, TextColor);
-            At(materials.SceneObject, new Vector2(0.5f, 1f), 0f, -102f, CardW - 8f, 44f);
+            At(materials.SceneObject, new Vector2(0.5f, 1f), 0f, -78f, CardW - 8f, 36f);
             var entry = card.AddComponent<BuildingPlanEntry>();
             entry.m_PieceName = dto.m_name;
             entry.m_Button = button;
