@@ -16,6 +16,8 @@ if (options.Help)
     return 0;
 }
 
+if (options.CheckContent) return MarrowCove.Content.Check.ContentCheck.Command(options.ContentDir, Console.Out);
+
 AppPaths.UseDirectory(options.DataDir);
 Diagnostics.OpenLogFile(AppPaths.PathOf("marrowcove.log"));
 if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
