@@ -12,11 +12,11 @@ public static class PlayerStep
 {
     public static void Build(WorldContext world)
     {
-        var extend = world.Options.ExtendPlayer;
+        var options = world.Options;
         var template = PlayerTemplate.Create(parts =>
         {
-            AddSections(parts);
-            extend?.Invoke(parts);
+            if (options.PlayerSections) AddSections(parts);
+            options.ExtendPlayer?.Invoke(parts);
         });
         var player = world.Scene.Instantiate(template, world.Spawn.Position, world.Spawn.Rotation);
         player.Name = PlayerTemplate.Name;
