@@ -148,9 +148,11 @@ public static class CodeNameScanner
         void Record(ContentNameAttribute? mark, Item value)
         {
             if (mark == null) return;
-            if (value.Literal != null) m_Found.Add(new CodeName(mark.Kind, value.Literal, Where));
+            // An empty literal is a fallback for "no name" (key ?? ""), never a name itself.
+            if (!string.IsNullOrEmpty(value.Literal)) m_Found.Add(new CodeName(mark.Kind, value.Literal, Where));
             if (value.Elements != null)
-                foreach (var e in value.Elements) m_Found.Add(new CodeName(mark.Kind, e, Where));
+                foreach (var e in value.Elements)
+                    if (e.Length > 0) m_Found.Add(new CodeName(mark.Kind, e, Where));
         }
 
         void SaveTarget(int target)

@@ -24,7 +24,6 @@ public class KeyScenarios
         using var log = Diagnostics.Capture();
         var player = island.Player;
         var bindings = DefaultBindings.Load();
-        var inventoryKey = bindings.m_Buttons.Single(b => b.m_ButtonName == "Inventory").m_Key;
         int carried = ItemsCarried();
 
         foreach (var key in bindings.m_Buttons.Select(b => b.m_Key).Distinct())
@@ -34,8 +33,8 @@ public class KeyScenarios
             island.Host.Step();
             island.Release(key);
             island.Seconds(1f);
-            // A screen the key opened closes with its own key, as a player would close it.
-            if (InventoryVisibility.IsOpen && key == inventoryKey)
+            // A screen or panel the key opened closes with the same key, as a player would close it.
+            if (InventoryVisibility.IsOpen || !Input.CursorLocked)
             {
                 island.Host.Input.Press(key);
                 island.Host.Step();
@@ -43,6 +42,7 @@ public class KeyScenarios
                 island.Seconds(0.5f);
             }
             Assert.False(InventoryVisibility.IsOpen, $"{key} left a screen open");
+            Assert.True(Input.CursorLocked, $"{key} left the mouse free");
             Assert.False(player.ViewLocked.Get(), $"{key} locked the view");
             Assert.False(player.Autocraft.Active, $"{key} left autocraft running");
             if (key is KeyCode.F or KeyCode.B) Assert.Equal(held, player.EquippedItem.Get()?.Name);

@@ -26,8 +26,12 @@ internal sealed class RealIsland : IDisposable
     public Scene Scene { get; private set; } = null!;
     public WorldContext World { get; private set; } = null!;
 
-    public RealIsland()
+    /// <summary>Runs the island's first frames before handing it over (at least one).</summary>
+    readonly int m_FirstFrames;
+
+    public RealIsland(int firstFrames = 5)
     {
+        m_FirstFrames = Math.Max(1, firstFrames);
         Diagnostics.EchoToConsole = false;
         AppPaths.UseDirectory(m_Dir);
         Start();
@@ -51,7 +55,7 @@ internal sealed class RealIsland : IDisposable
         Scene = SceneManager.ActiveScene;
         Assert.Equal(GameScene.Name, Scene.Name);
         // The first frame wakes the scene; the stats, the stored inventory and the start items follow.
-        Host.RunFrames(5);
+        Host.RunFrames(m_FirstFrames);
     }
 
     public PlayerEventHandler Player => GameController.LocalPlayer!;
