@@ -1,6 +1,7 @@
 using Brackwood;
 using Engine.Audio;
 using MarrowCove.Content.Prefabs.Player;
+using MarrowCove.Content.World;
 
 namespace MarrowCove.Content.Scenes.World;
 
@@ -32,6 +33,7 @@ public static class PlayerStep
         targeting.m_WorldCamera = parts.WorldCamera.Transform;
         targeting.m_FieldOfView = parts.WorldCamera.FieldOfView;
         parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
+        SleepSetup.AddTo(parts);
         // Keys whose systems are not in the game yet are refused quietly; the system that lands removes its flag here.
         parts.Equipment.m_RefuseAutocraft = true;
         parts.Equipment.m_RefuseBuildingPlan = true;
