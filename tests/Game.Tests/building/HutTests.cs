@@ -8,7 +8,7 @@ namespace Game.Tests.Building;
 /// <summary>A square hut on one foundation: what snaps where, what it costs, and how it falls.</summary>
 public sealed class HutTests
 {
-    const int FarEdge = BuildRig.FarEdge, RightEdge = BuildRig.RightEdge, NearEdge = BuildRig.NearEdge, LeftEdge = BuildRig.LeftEdge;
+    const int FarEdge = BuildRig.FarEdge;
 
     static BuildingPiece Foundation(BuildRig b) => b.Foundation();
 
