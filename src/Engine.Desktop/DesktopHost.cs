@@ -14,6 +14,8 @@ public sealed class DesktopHost : IDisposable
 {
     public const string NoDisplayMessage = "no display: run under xvfb-run, or use --headless";
     public const int NoDisplayExitCode = 2;
+    /// <summary>What raylib itself prints: its warnings and errors.</summary>
+    internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
 
     readonly DesktopOptions m_Options;
     readonly RaylibInputDevice m_Input;
@@ -39,7 +41,7 @@ public sealed class DesktopHost : IDisposable
         m_Options = options;
         EngineRuntime.Reset();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLevel);
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -95,7 +97,7 @@ public sealed class DesktopHost : IDisposable
     public bool Step()
     {
         // The game's own quit ends the run the way closing the window does (the quit broadcast saves).
-        if (Raylib.WindowShouldClose() || Application.QuitRequested)
+        if (Raylib.WindowShouldClose() || Application.QuitRequested || m_Input.CloseRequested)
         {
             GameLoop.SendApplicationQuit();
             return false;
@@ -121,10 +123,14 @@ public sealed class DesktopHost : IDisposable
 
     void DrawFrame()
     {
+        // Drawing takes most of a slow frame: the events that come meanwhile are read half way, so a click
+        // shorter than a frame still falls on one side of a poll.
+        m_Input.PollMidFrame();
         Raylib.BeginDrawing();
         try
         {
             Renderer.RenderCameras();
+            m_Input.PollMidFrame();
             Overlay.Draw();
             if (CaptureNextFrame)
             {

@@ -32,8 +32,6 @@ internal sealed class RealIsland : IDisposable
         m_FirstFrames = Math.Max(1, firstFrames);
         Diagnostics.EchoToConsole = false;
         AppPaths.UseDirectory(m_Dir);
-        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
-        RpgData.Restart();
         Start();
     }
 
@@ -42,8 +40,6 @@ internal sealed class RealIsland : IDisposable
     {
         Host.Quit();
         Host.Dispose();
-        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
-        RpgData.Restart();
         Host = new HeadlessHost(Dt);
         Start();
     }
@@ -83,8 +79,6 @@ internal sealed class RealIsland : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        LocalStorage.Close();
-        RpgData.Restart();
         AppPaths.UseDirectory(null);
         Diagnostics.EchoToConsole = true;
         try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
