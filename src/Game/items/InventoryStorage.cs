@@ -25,6 +25,7 @@ public class InventoryStorage : Behaviour
 
     bool m_Loaded;
     bool m_MainToolPending;
+    bool m_Started;
 
     protected override void Awake()
     {
@@ -38,6 +39,7 @@ public class InventoryStorage : Behaviour
 
     protected override void Start()
     {
+        m_Started = true;
         Load();
         m_MainToolPending = true;
     }
@@ -73,7 +75,9 @@ public class InventoryStorage : Behaviour
     {
         if (!m_Loaded)
         {
-            Log.Err("The inventory was not restored yet; it is not saved over.");
+            // Closing in the very frame the scene woke is ordinary; a failed restore was reported already.
+            if (!m_Started) Log.Info("The inventory was not restored yet; it is not saved over.");
+            else Log.Err("The inventory was not restored yet; it is not saved over.");
             return;
         }
         var ui = InventoryUIController.I;

@@ -30,7 +30,8 @@ internal sealed class InventoryRig : IDisposable
         Build(pocketSize, bagSize);
     }
 
-    public void Build(int pocketSize, int bagSize)
+    /// <summary>Builds the scene; it has run its first frame unless told not to.</summary>
+    public void Build(int pocketSize, int bagSize, bool runFirstFrame = true)
     {
         Player = new SceneObject("Player").AddComponent<PlayerEventHandler>();
         Player.ChangeEquippedItem.SetTryer((item, instantly) =>
@@ -65,7 +66,7 @@ internal sealed class InventoryRig : IDisposable
         screen.SetActive(true);
         character.SetActive(true);
         controllerObject.SetActive(true);
-        Host.Step();
+        if (runFirstFrame) Host.Step();
     }
 
     static void Container(SceneObject parent, string name)

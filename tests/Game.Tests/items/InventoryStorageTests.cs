@@ -47,6 +47,23 @@ public sealed class InventoryStorageTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_in_the_frame_the_scene_woke_keeps_the_saved_inventory_and_logs_no_error()
+    {
+        m_Rig.Fill(m_Rig.Pocket, "Stone:4");
+        m_Rig.Storage.Save();
+        string saved = LocalStorage.GetString(InventoryRecords.PocketKey, "");
+
+        m_Rig.Host.Dispose();
+        m_Rig.Store.Restart();
+        m_Rig.Build(4, 4, runFirstFrame: false);
+        using var log = Diagnostics.Capture();
+        m_Rig.Host.Quit();
+
+        Assert.DoesNotContain(log.Entries, e => e.Severity == LogSeverity.Error);
+        Assert.Equal(saved, LocalStorage.GetString(InventoryRecords.PocketKey, ""));
+    }
+
+    [Fact]
     public void Saving_happens_when_the_game_is_paused_and_when_it_quits()
     {
         m_Rig.Fill(m_Rig.Pocket, "Stone:4");
