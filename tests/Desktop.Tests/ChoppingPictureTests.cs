@@ -62,7 +62,7 @@ public class ChoppingPictureTests
         });
     }
 
-    static DesktopHost OpenWindow(string dir, out VirtualInput keys)
+    internal static DesktopHost OpenWindow(string dir, out VirtualInput keys)
     {
         var host = new DesktopHost(new DesktopOptions
         {
