@@ -37,7 +37,7 @@ public class HeldViewScenarios
     }
 
     [Fact]
-    public void On_wide_screens_the_cleaver_keeps_its_full_size()
+    public void On_wide_screens_the_cleaver_keeps_its_full_size_and_a_resize_to_4_3_brings_the_interface_and_the_held_view_along()
     {
         using var island = new RealIsland();
         var fit = island.Scene.FindObjectOfType<HeldViewFit>()!;
@@ -47,8 +47,11 @@ public class HeldViewScenarios
             island.Host.RunFrames(2);
             Assert.Equal(1f, fit.Scale);
         }
+        // Resized while playing: the interface follows the new corner, the held item shrinks to keep clear.
         island.Host.Input.Screen = new Vec2(800, 600);
         island.Host.RunFrames(2);
+        float margin = 800f - fit.m_KeepClearOf[^1].ScreenRect.XMax;
+        Assert.InRange(margin, 600f / 720f * 20f - 1f, 600f / 720f * 20f + 1f);
         Assert.InRange(fit.Scale, fit.m_MinimumScale, 0.95f);
     }
 }
