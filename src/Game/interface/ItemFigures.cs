@@ -35,7 +35,8 @@ public static class ItemFigures
     public static bool RepeatsAFigure(string descriptionTemplate) =>
         descriptionTemplate.StartsWith(Durability, StringComparison.Ordinal) || descriptionTemplate.StartsWith(Defense, StringComparison.Ordinal);
 
-    static void AddChange(StringBuilder line, SavableItem item, string property, string key, string english)
+    static void AddChange(StringBuilder line, SavableItem item, [ContentName(ContentKind.ItemProperty)] string property,
+        [ContentName(ContentKind.Text)] string key, string english)
     {
         if (item.GetPropertyValue(property) is not { } value) return;
         var r = value.RandomInt;
@@ -47,7 +48,7 @@ public static class ItemFigures
     }
 
     /// <summary>The text of the key in the current language, or the English one without it.</summary>
-    static string Text(string key, string english, params object[] args) =>
+    static string Text([ContentName(ContentKind.Text)] string key, string english, params object[] args) =>
         Localizer.HasText(key) ? Localizer.Get(key, args) : string.Format(CultureInfo.InvariantCulture, english, args);
 
     static void Add(StringBuilder line, string figure)

@@ -24,8 +24,8 @@ public class InventoryStorage : Behaviour
         { InventoryRecords.PocketKey, InventoryRecords.BagKey, InventoryRecords.ClothKey, InventoryRecords.ToolsKey };
 
     bool m_Loaded;
+    bool m_LoadTried;
     bool m_MainToolPending;
-    bool m_Started;
 
     protected override void Awake()
     {
@@ -39,7 +39,6 @@ public class InventoryStorage : Behaviour
 
     protected override void Start()
     {
-        m_Started = true;
         Load();
         m_MainToolPending = true;
     }
@@ -75,9 +74,8 @@ public class InventoryStorage : Behaviour
     {
         if (!m_Loaded)
         {
-            // Closing in the very frame the scene woke is ordinary; a failed restore was reported already.
-            if (!m_Started) Log.Info("The inventory was not restored yet; it is not saved over.");
-            else Log.Err("The inventory was not restored yet; it is not saved over.");
+            // Quitting before the scene started is normal, not a fault: the stored inventory simply stays.
+            if (m_LoadTried) Log.Err("The inventory was not restored yet; it is not saved over.");
             return;
         }
         var ui = InventoryUIController.I;
@@ -103,6 +101,7 @@ public class InventoryStorage : Behaviour
     {
         var controller = InventoryController.Instance;
         var db = controller.Database;
+        m_LoadTried = true;
         m_Loaded = true;
         if (db is null)
         {

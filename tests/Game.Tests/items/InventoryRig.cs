@@ -30,8 +30,7 @@ internal sealed class InventoryRig : IDisposable
         Build(pocketSize, bagSize);
     }
 
-    /// <summary>Builds the scene; it has run its first frame unless told not to.</summary>
-    public void Build(int pocketSize, int bagSize, bool runFirstFrame = true)
+    public void Build(int pocketSize, int bagSize)
     {
         Player = new SceneObject("Player").AddComponent<PlayerEventHandler>();
         Player.ChangeEquippedItem.SetTryer((item, instantly) =>
@@ -66,7 +65,7 @@ internal sealed class InventoryRig : IDisposable
         screen.SetActive(true);
         character.SetActive(true);
         controllerObject.SetActive(true);
-        if (runFirstFrame) Host.Step();
+        Host.Step();
     }
 
     static void Container(SceneObject parent, string name)

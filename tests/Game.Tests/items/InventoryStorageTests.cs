@@ -47,23 +47,6 @@ public sealed class InventoryStorageTests : IDisposable
     }
 
     [Fact]
-    public void A_quit_in_the_frame_the_scene_woke_keeps_the_saved_inventory_and_logs_no_error()
-    {
-        m_Rig.Fill(m_Rig.Pocket, "Stone:4");
-        m_Rig.Storage.Save();
-        string saved = LocalStorage.GetString(InventoryRecords.PocketKey, "");
-
-        m_Rig.Host.Dispose();
-        m_Rig.Store.Restart();
-        m_Rig.Build(4, 4, runFirstFrame: false);
-        using var log = Diagnostics.Capture();
-        m_Rig.Host.Quit();
-
-        Assert.DoesNotContain(log.Entries, e => e.Severity == LogSeverity.Error);
-        Assert.Equal(saved, LocalStorage.GetString(InventoryRecords.PocketKey, ""));
-    }
-
-    [Fact]
     public void Saving_happens_when_the_game_is_paused_and_when_it_quits()
     {
         m_Rig.Fill(m_Rig.Pocket, "Stone:4");
@@ -107,5 +90,22 @@ public sealed class InventoryStorageTests : IDisposable
 
         Assert.Equal(saved, LocalStorage.GetString(InventoryRecords.PocketKey, ""));
         Assert.True(cap.Contains("not saved over"));
+    }
+
+    [Fact]
+    public void Quitting_before_the_inventory_is_restored_keeps_the_stored_one_without_an_error()
+    {
+        const string saved = """[{"itemName":"Axe","itemCount":1,"parentContainer":"Pocket"}]""";
+        LocalStorage.SetString(InventoryRecords.PocketKey, saved);
+        // A storage that has not started yet, as on a quit during the loading screen.
+        var early = new SceneObject("Early");
+        early.SetActive(false);
+        var storage = early.AddComponent<InventoryStorage>();
+        using var cap = Diagnostics.Capture();
+
+        storage.Save();
+
+        Assert.Equal(saved, LocalStorage.GetString(InventoryRecords.PocketKey, ""));
+        Assert.Equal(0, cap.Count(LogSeverity.Error));
     }
 }
