@@ -29,6 +29,7 @@ public static class DesktopRun
             VSync = !screenshot,
             FrameCap = screenshot ? 0 : 144,
             Audio = !screenshot,
+            FollowWindowSettings = !screenshot,
         };
         using var host = new DesktopHost(desktop);
         // The build leaves its scaffolding behind (mesh lists, height samples, the old scene): let it go

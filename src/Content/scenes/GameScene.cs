@@ -15,7 +15,10 @@ public static class GameScene
     /// <summary>The island the level designer settled on.</summary>
     public const int IslandSeed = 7;
 
+    /// <summary>Whether the island opens behind the main menu: set once by the program for a player's run.</summary>
+    public static bool ShowMainMenu { get; set; }
+
     public static IEnumerable<float> Build(Scene scene) => Build(scene, IslandSeed);
 
-    public static IEnumerable<float> Build(Scene scene, int seed) => WorldSteps.Build(scene, new WorldOptions { Seed = seed });
+    public static IEnumerable<float> Build(Scene scene, int seed) => WorldSteps.Build(scene, new WorldOptions { Seed = seed, MainMenu = ShowMainMenu });
 }

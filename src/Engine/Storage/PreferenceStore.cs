@@ -93,6 +93,25 @@ public sealed class PreferenceStore : IDisposable
         return Execute(m_Delete, key);
     }
 
+    /// <summary>Every key stored, in no particular order (empty when the store is closed).</summary>
+    public List<string> Keys()
+    {
+        var keys = new List<string>();
+        if (m_Connection == null) return keys;
+        try
+        {
+            using var command = m_Connection.CreateCommand();
+            command.CommandText = "SELECT key FROM prefs;";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) keys.Add(reader.GetString(0));
+        }
+        catch (SqliteException e)
+        {
+            Diagnostics.Warning($"Preference store: the keys could not be listed ({e.Message})");
+        }
+        return keys;
+    }
+
     public bool DeleteAll() => m_DeleteAll != null && Execute(m_DeleteAll, "*");
 
     /// <summary>Writes are durable already; this folds the write-ahead log back into the database file.</summary>

@@ -69,7 +69,7 @@ public class InputManager : Behaviour
     float ReadAxis(string name, bool raw)
     {
         if (!m_MapsBuilt) BuildMaps();
-        if (name == null || !m_Axes.TryGetValue(name, out var axis)) return 0f;
+        if (name == null || !GUISystem.GamePause.Reads(name) || !m_Axes.TryGetValue(name, out var axis)) return 0f;
         if (IsMobile) return OnScreenControls.GetAxis(axis.m_AxisName);
 
         if (axis.m_AxisType == ET.StandaloneAxisType.Custom)
@@ -100,15 +100,16 @@ public class InputManager : Behaviour
     /// <summary>The key code of a button; an unmapped name is an authoring fault and is logged.</summary>
     public KeyCode GetButtonKeyCode([ContentName(ContentKind.Input)] string name)
     {
-        if (TryGetKey(name, out var key)) return key;
+        if (TryGetKey(name, out var key, readable: false)) return key;
         Log.ErrF("No mapped name {0} to button. Please Add to InputData", name);
         return k_UnmappedKeyCode;
     }
 
-    bool TryGetKey(string name, out KeyCode key)
+    bool TryGetKey(string name, out KeyCode key, bool readable = true)
     {
         if (!m_MapsBuilt) BuildMaps();
-        if (name != null && m_Buttons.TryGetValue(name, out var button))
+        // A paused game reads nothing but the menu key.
+        if (name != null && (!readable || GUISystem.GamePause.Reads(name)) && m_Buttons.TryGetValue(name, out var button))
         {
             key = button.m_Key;
             return true;

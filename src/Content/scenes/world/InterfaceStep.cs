@@ -2,6 +2,7 @@ using Brackwood;
 using Engine.UI;
 using Kelvane;
 using MarrowCove.Content.Prefabs.Screens;
+using MarrowCove.Content.Scenes;
 
 namespace MarrowCove.Content.Scenes.World;
 
@@ -19,6 +20,6 @@ public static class InterfaceStep
         world.Inventory = inventory.AddComponent<InventoryController>();
         world.Inventory.m_ItemDatabase = world.Database;
         inventory.AddComponent<InventoryStorage>();
-        world.Hud = scene.Instantiate(Hud.Build());
+        world.Hud = scene.Instantiate(Hud.Build(world.Options.MainMenu, GameScene.Name));
     }
 }
