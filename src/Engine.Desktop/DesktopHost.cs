@@ -179,6 +179,7 @@ public sealed class DesktopHost : IDisposable
                 CaptureNextFrame = false;
                 LastCapture = CapturedFrame.FromScreen();
             }
+            if (ScreenCapture.Take() is { } asked && Screenshot.Save(asked)) ScreenCapture.Saved(asked);
             if (m_ScreenshotPending)
             {
                 m_ScreenshotPending = false;

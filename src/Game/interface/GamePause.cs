@@ -19,8 +19,10 @@ public static class GamePause
 
     public static bool IsPaused { get; private set; }
 
-    /// <summary>The one input a paused game still reads: the key that opens and closes the menus.</summary>
-    public static bool Reads(string? inputName) => !IsPaused || inputName == EscapeMenu.InputName;
+    /// <summary>What a paused game still reads: the key that opens and closes the menus, the frame figures and
+    /// the screenshot key.</summary>
+    public static bool Reads(string? inputName) =>
+        !IsPaused || inputName is EscapeMenu.InputName or FrameStatsOverlay.InputName or ScreenshotKey.InputName;
 
     public static void Pause()
     {

@@ -31,7 +31,7 @@ public class PauseMenuScenarios
     }
 
     static EscapeMenu Menu(RealIsland island) => island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
-    static MainMenu Main(RealIsland island) => island.Scene.FindObjectOfType<MainMenu>(includeInactive: true)!;
+    static MainMenu MainMenuOf(RealIsland island) => island.Scene.FindObjectOfType<MainMenu>(includeInactive: true)!;
     static SettingsScreen Settings(RealIsland island) => island.Scene.FindObjectOfType<SettingsScreen>(includeInactive: true)!;
     static float Clock => GameController.Instance.NormalizedTime.Get();
 
@@ -92,7 +92,7 @@ public class PauseMenuScenarios
         Assert.True(GamePause.IsPaused);
 
         Click(island, menu.m_MenuButton!);
-        var main = Main(island);
+        var main = MainMenuOf(island);
         Assert.True(main.IsShown);
         Assert.False(menu.IsShown);
         Assert.True(GamePause.IsPaused);
@@ -112,16 +112,16 @@ public class PauseMenuScenarios
     public void The_main_menu_shows_first_continue_plays_the_stored_game_and_new_game_asks_then_starts_afresh_keeping_the_settings()
     {
         using var island = new RealIsland(mainMenu: true);
-        Assert.True(Main(island).IsShown);
+        Assert.True(MainMenuOf(island).IsShown);
         Assert.True(GamePause.IsPaused);
-        Click(island, Main(island).m_ContinueButton!);
+        Click(island, MainMenuOf(island).m_ContinueButton!);
         Assert.False(GamePause.IsPaused);
 
         InventoryUIController.I!.AddItem("Stone", 3, out _);
         GameSettings.FieldOfView.Value = 90f;
         island.Restart();
         // The stored game is the island behind the menu.
-        var main = Main(island);
+        var main = MainMenuOf(island);
         Assert.True(main.IsShown);
         Assert.Equal(3, InventoryUIController.I!.GetItemCount("Stone"));
 

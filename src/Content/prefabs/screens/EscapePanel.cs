@@ -22,6 +22,8 @@ public static class EscapePanel
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         root.AddComponent<SettingsApplier>();
+        root.AddComponent<ScreenshotKey>();
+        BuildFrameStats(root);
         var menu = root.AddComponent<EscapeMenu>();
 
         var shade = Node("Shade", root);
@@ -46,6 +48,18 @@ public static class EscapePanel
         main.m_Settings = settings;
         // Over the menus and the settings.
         main.m_Confirmation = InventoryScreens.BuildConfirmation(root);
+    }
+
+    /// <summary>The F3 figures in the top right corner.</summary>
+    static void BuildFrameStats(SceneObject root)
+    {
+        var overlay = root.AddComponent<FrameStatsOverlay>();
+        var panel = Panel("FrameStats", root, new Rgba(0f, 0f, 0f, 0.6f), catchesPointer: false);
+        At(panel, new System.Numerics.Vector2(1f, 1f), -12f, -12f, 300f, 76f);
+        var text = Label("Figures", panel, "", 15, TextAnchor.MiddleLeft, TextColor);
+        Fill(text.SceneObject, 10f);
+        overlay.m_Panel = panel;
+        overlay.m_Text = text;
     }
 
     static MainMenu BuildMainMenu(SceneObject root, bool showAtStart, string gameScene)
