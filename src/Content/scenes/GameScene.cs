@@ -9,6 +9,7 @@ using Engine.Resources;
 using Kelvane;
 using Kelvane.Core;
 using MarrowCove.Content.Art;
+using MarrowCove.Content.Creatures;
 using MarrowCove.Content.Island;
 using MarrowCove.Content.Prefabs;
 using MarrowCove.Content.Prefabs.Player;
@@ -78,7 +79,7 @@ public static class GameScene
         var spawn = scene.CreateObject("Player Spawn Point");
         spawn.Tag = SpawnPointTag;
         spawn.Transform.SetPositionAndRotation(Ground(terrain, shape.SpawnPoint), Mathx.Euler(0f, SpawnYaw, 0f));
-        AddSpawnAreas(scene, shape, terrain);
+        CreatureSetup.AddTo(scene, shape, terrain);
         var chests = scene.CreateObject("Loot Chests");
         int i = 0;
         foreach (var at in IslandLandmarks.LootChests(shape))
@@ -129,30 +130,6 @@ public static class GameScene
         o.Name = name;
         o.Transform.LocalScale = new Vector3(scale);
         o.Transform.SetParent(parent.Transform, true);
-    }
-
-    static void AddSpawnAreas(Scene scene, IslandShape shape, Terrain terrain)
-    {
-        var parent = scene.CreateObject("Spawn Areas");
-        const float above = IslandShape.MaxHeight + 16f;
-        foreach (var g in IslandLandmarks.GroupAreas(shape))
-        {
-            var o = new SceneObject(g.Group + " Area", parent);
-            o.Transform.Position = new Vector3(g.Centre.X, above, g.Centre.Y);
-            var area = o.AddComponent<SpawnArea>();
-            area.Group = g.Group;
-            var rnd = new RandomStream(g.Group.Length * 977 + (int)g.Centre.X);
-            const int corners = 7;
-            for (int k = 0; k < corners; k++)
-            {
-                float a = -MathF.Tau * k / corners; // clockwise seen from above
-                float r = g.Radius * rnd.Range(0.75f, 1.15f);
-                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                // Pull a corner in until it stands on land.
-                while (r > 4f && terrain.SampleHeight(new Vector3(g.Centre.X + dir.X * r, 0f, g.Centre.Y + dir.Y * r)) < IslandShape.SeaLevel + 1f) r *= 0.85f;
-                area.Corners.Add(new Vector3(dir.X * r, 0f, dir.Y * r));
-            }
-        }
     }
 
     static ItemDatabase AddController(Scene scene)

@@ -15,6 +15,9 @@ public class LootObject : InteractableObject
 
     public int m_Capacity = 8;
 
+    /// <summary>What the container starts with when nothing was saved and the configuration doesn't fill it.</summary>
+    public ItemToGenerate[] m_InitialItems = Array.Empty<ItemToGenerate>();
+
     /// <summary>Removed when the container is found empty as its screen closes (optional).</summary>
     public SceneObject? m_destroyOnEmpty;
     public float m_DestroyTimer;
@@ -39,6 +42,15 @@ public class LootObject : InteractableObject
 
     public override string? Name() => m_DisplayName;
 
+    protected override void Start()
+    {
+        CreateSlots();
+        if (m_FilledFromConfig) return;
+        var database = GameController.Instance.ItemDatabase;
+        for (int i = 0; i < m_InitialItems.Length && i < m_ItemHolders.Count; i++)
+            if (m_InitialItems[i].TryGenerate(database, out var item)) m_ItemHolders[i].SetItem(item);
+    }
+
     public bool HasItems()
     {
         foreach (var holder in ItemHolders)
@@ -56,9 +68,10 @@ public class LootObject : InteractableObject
     /// <summary>Each configured reward rolls once for one unit in its own slot; rewards beyond the capacity don't roll.</summary>
     public void Init(AnimalDto? dto)
     {
-        CreateSlots();
         var rewards = dto?.Reward;
         if (rewards is null) return;
+        CreateSlots();
+        for (int i = 0; i < m_InitialItems.Length && i < m_ItemHolders.Count; i++) m_ItemHolders[i].SetItem(null);
         var database = GameController.Instance.ItemDatabase;
         for (int i = 0; i < rewards.Count && i < m_ItemHolders.Count; i++)
         {

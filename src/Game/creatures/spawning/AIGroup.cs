@@ -12,6 +12,7 @@ namespace Brackwood;
 /// Keeps a group of creatures alive around its position: spawns them at start, replaces the dead one at a time
 /// while the player looks away, grows with the player's level, and can exist only by day or only by night.
 /// </summary>
+[ExecutionOrder(100)]
 public class AIGroup : Behaviour
 {
     public enum SpawnMode
