@@ -94,7 +94,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame; false when the game should stop.</summary>
     public bool Step()
     {
-        if (Raylib.WindowShouldClose())
+        // The game's own quit ends the run the way closing the window does (the quit broadcast saves).
+        if (Raylib.WindowShouldClose() || Application.QuitRequested || m_Input.CloseRequested)
         {
             GameLoop.SendApplicationQuit();
             return false;
@@ -120,10 +121,14 @@ public sealed class DesktopHost : IDisposable
 
     void DrawFrame()
     {
+        // Drawing takes most of a slow frame: the events that come meanwhile are read half way, so a click
+        // shorter than a frame still falls on one side of a poll.
+        m_Input.PollMidFrame();
         Raylib.BeginDrawing();
         try
         {
             Renderer.RenderCameras();
+            m_Input.PollMidFrame();
             Overlay.Draw();
             if (CaptureNextFrame)
             {

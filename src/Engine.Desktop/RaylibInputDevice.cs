@@ -8,9 +8,15 @@ namespace Engine.Desktop;
 /// <summary>
 /// Keyboard, mouse and the first gamepad of the window. Mouse buttons are KeyCode.Mouse0..2 and gamepad
 /// buttons JoystickButton0..; locking the cursor hides it and reports relative movement for mouse look.
+/// Raylib keeps only the state at each poll of the window's events, so a press let go before the next poll
+/// would be lost: key presses come from its queue, which keeps them all, and the host polls once more in the
+/// middle of a frame (<see cref="PollMidFrame"/>) so that a click shorter than a frame still shows. What each
+/// poll reports is read exactly once and summed up to the next frame.
 /// </summary>
 public sealed class RaylibInputDevice : InputDevice
 {
+    const int Keys = 512;
+    const int MouseButtons = (int)MouseButton.Back + 1;
     const int Gamepad = 0;
     // Gamepad buttons in the conventional joystick-button order (south, east, west, north, shoulders, …).
     static readonly GamepadButton[] s_PadButtons =
@@ -25,14 +31,60 @@ public sealed class RaylibInputDevice : InputDevice
     float m_Wheel;
     bool m_Locked;
     bool m_Pad;
+    readonly int[] m_Presses = new int[Keys], m_PendingPresses = new int[Keys];
+    Vector2 m_PendingDelta;
+    float m_PendingWheel;
+    bool m_PendingResized, m_PendingClose;
+
+    /// <summary>Whether the window changed size since the previous frame (raylib's own flag sees only the last poll).</summary>
+    public bool WindowResized { get; private set; }
+
+    /// <summary>Whether closing was asked for at a poll in the middle of a frame, which raylib forgets at the next one.</summary>
+    public bool CloseRequested { get; private set; }
 
     public override void Poll()
     {
-        m_Delta = Raylib.GetMouseDelta();
-        m_Wheel = Raylib.GetMouseWheelMove();
+        Collect();
+        m_Delta = m_PendingDelta;
+        m_Wheel = m_PendingWheel;
+        Array.Copy(m_PendingPresses, m_Presses, Keys);
+        Array.Clear(m_PendingPresses);
+        m_PendingDelta = Vector2.Zero;
+        m_PendingWheel = 0f;
+        WindowResized = m_PendingResized;
+        m_PendingResized = false;
         m_Pointer = Raylib.GetMousePosition();
-        m_Pad = Raylib.IsGamepadAvailable(Gamepad);
     }
+
+    /// <summary>Reads the window's events now, between two frames' polls; call it from the main thread while drawing.</summary>
+    public void PollMidFrame()
+    {
+        Raylib.PollInputEvents();
+        Collect();
+    }
+
+    /// <summary>Adds up what raylib's latest poll reported. Each poll must be read exactly once.</summary>
+    void Collect()
+    {
+        int key;
+        while ((key = (int)Raylib.GetKeyPressed()) != 0)
+        {
+            var code = KeyMap.ToEngine((KeyboardKey)key);
+            if (code != KeyCode.None) m_PendingPresses[(int)code]++;
+        }
+        for (int b = 0; b < MouseButtons; b++)
+            if (Raylib.IsMouseButtonPressed((MouseButton)b)) m_PendingPresses[(int)KeyCode.Mouse0 + b]++;
+        m_Pad = Raylib.IsGamepadAvailable(Gamepad);
+        if (m_Pad)
+            for (int b = 0; b < s_PadButtons.Length; b++)
+                if (Raylib.IsGamepadButtonPressed(Gamepad, s_PadButtons[b])) m_PendingPresses[(int)KeyCode.JoystickButton0 + b]++;
+        m_PendingDelta += Raylib.GetMouseDelta();
+        m_PendingWheel += Raylib.GetMouseWheelMove();
+        if (Raylib.IsWindowResized()) m_PendingResized = true;
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
+    }
+
+    public override int PressCount(KeyCode key) => (uint)key < Keys ? m_Presses[(int)key] : 0;
 
     public override bool IsHeld(KeyCode key)
     {

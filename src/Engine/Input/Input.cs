@@ -6,13 +6,16 @@ namespace Engine.Input;
 /// <summary>
 /// Frame-stable input read by game code: keys held, pressed this frame, released this frame, and the
 /// platform axes "Horizontal", "Vertical", "Mouse X", "Mouse Y" and "Mouse ScrollWheel". Smoothed axes move
-/// towards the raw value at a fixed rate; raw axes jump.
+/// towards the raw value at a fixed rate; raw axes jump. Edges are latched: a key pressed and let go between
+/// two frames reads as down for one frame and up the next, so no press is lost to a slow frame.
 /// </summary>
 public static class Input
 {
     const int KeySlots = 512;
     static readonly bool[] s_Held = new bool[KeySlots];
     static readonly bool[] s_Prev = new bool[KeySlots];
+    // A press that came while the key still read as held: the release shows first, the press the frame after.
+    static readonly bool[] s_Owed = new bool[KeySlots];
     static InputDevice s_Device = new VirtualInput();
     static float s_SmoothH, s_SmoothV;
     static Vector2 s_MouseDelta;
@@ -49,8 +52,23 @@ public static class Input
         s_Device.Poll();
         for (int i = 0; i < KeySlots; i++)
         {
-            s_Prev[i] = s_Held[i];
-            s_Held[i] = s_Device.IsHeld((KeyCode)i);
+            bool was = s_Held[i];
+            bool down = s_Device.IsHeld((KeyCode)i);
+            int presses = s_Device.PressCount((KeyCode)i);
+            bool now;
+            if (s_Owed[i])
+            {
+                s_Owed[i] = false;
+                now = true;
+            }
+            else if (presses > 0 && was)
+            {
+                s_Owed[i] = true;
+                now = false;
+            }
+            else now = down || presses > 0;
+            s_Prev[i] = was;
+            s_Held[i] = now;
         }
         s_MouseDelta = s_Device.MouseDelta;
         s_Wheel = s_Device.Wheel;
@@ -135,6 +153,7 @@ public static class Input
     {
         Array.Clear(s_Held);
         Array.Clear(s_Prev);
+        Array.Clear(s_Owed);
         s_SmoothH = s_SmoothV = 0f;
         s_MouseDelta = Vector2.Zero;
         s_Wheel = 0f;

@@ -14,6 +14,12 @@ public abstract class InputDevice
 
     public abstract bool IsHeld(KeyCode key);
 
+    /// <summary>
+    /// How many times the key went down between the last two polls, so that a tap too short to be seen held
+    /// still counts; 0 from a device that can't tell.
+    /// </summary>
+    public virtual int PressCount(KeyCode key) => 0;
+
     /// <summary>Mouse movement this frame in pixels, y down (screen convention).</summary>
     public abstract Vector2 MouseDelta { get; }
 

@@ -6,14 +6,29 @@ namespace Engine.Input;
 public sealed class VirtualInput : InputDevice
 {
     readonly bool[] m_Held = new bool[512];
+    readonly int[] m_PendingPresses = new int[512], m_Presses = new int[512];
     readonly float[] m_Axes = new float[6];
     Vector2 m_PendingDelta, m_Delta;
     float m_PendingWheel, m_Wheel;
     Vector2 m_Pointer;
 
-    public void Press(KeyCode key) { if ((uint)key < m_Held.Length) m_Held[(int)key] = true; }
+    public void Press(KeyCode key)
+    {
+        if ((uint)key >= m_Held.Length || m_Held[(int)key]) return;
+        m_Held[(int)key] = true;
+        m_PendingPresses[(int)key]++;
+    }
+
     public void Release(KeyCode key) { if ((uint)key < m_Held.Length) m_Held[(int)key] = false; }
     public void ReleaseAll() => Array.Clear(m_Held);
+
+    /// <summary>Presses and lets go before the next frame: a tap quicker than a frame.</summary>
+    public void Tap(KeyCode key)
+    {
+        if ((uint)key >= m_Held.Length) return;
+        m_Held[(int)key] = false;
+        m_PendingPresses[(int)key]++;
+    }
 
     /// <summary>Moves the mouse by this many pixels before the next frame (y down).</summary>
     public void MoveMouse(float dx, float dy) => m_PendingDelta += new Vector2(dx, dy);
@@ -30,9 +45,12 @@ public sealed class VirtualInput : InputDevice
         m_Wheel = m_PendingWheel;
         m_PendingDelta = Vector2.Zero;
         m_PendingWheel = 0f;
+        Array.Copy(m_PendingPresses, m_Presses, m_Presses.Length);
+        Array.Clear(m_PendingPresses);
     }
 
     public override bool IsHeld(KeyCode key) => (uint)key < m_Held.Length && m_Held[(int)key];
+    public override int PressCount(KeyCode key) => (uint)key < m_Presses.Length ? m_Presses[(int)key] : 0;
     public override Vector2 MouseDelta => m_Delta;
     public override float Wheel => m_Wheel;
     public override Vector2 PointerPosition => m_Pointer;

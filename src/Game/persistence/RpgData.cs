@@ -43,6 +43,9 @@ public static class RpgData
 
     static Values All => s_Values ??= new Values();
 
+    // A new host reads every value again from its store, and the old values' listeners go with them.
+    static RpgData() => Engine.Core.EngineRuntime.OnReset(static () => s_Values = null);
+
     /// <summary>Reads every value again from the store, as a new start of the game would.</summary>
     internal static void Restart() => s_Values = new Values();
 

@@ -24,6 +24,38 @@ public class InputTests
     }
 
     [Fact]
+    public void A_press_and_release_between_two_frames_is_seen_once_as_down_then_up()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<string>();
+        void Frame()
+        {
+            host.Step();
+            seen.Add($"{EInput.GetKeyDown(KeyCode.Tab)}/{EInput.GetKey(KeyCode.Tab)}/{EInput.GetKeyUp(KeyCode.Tab)}");
+        }
+        host.Input.Tap(KeyCode.Tab);
+        Frame(); Frame(); Frame();
+        Assert.Equal(new[] { "True/True/False", "False/False/True", "False/False/False" }, seen);
+
+        // Held, then let go and pressed again before the next frame: the release shows, then the new press.
+        seen.Clear();
+        host.Input.Press(KeyCode.Tab);
+        Frame();
+        host.Input.Release(KeyCode.Tab);
+        host.Input.Press(KeyCode.Tab);
+        Frame(); Frame();
+        Assert.Equal(new[] { "True/True/False", "False/False/True", "True/True/False" }, seen);
+
+        // A click that is over before the frame starts.
+        host.Input.Tap(KeyCode.Mouse0);
+        host.Step();
+        Assert.True(EInput.GetMouseButtonDown(0));
+        host.Step();
+        Assert.True(EInput.GetMouseButtonUp(0));
+        Assert.False(EInput.GetMouseButton(0));
+    }
+
+    [Fact]
     public void Smoothed_axes_ramp_and_snap_back_on_reversal_while_raw_axes_jump()
     {
         using var host = new HeadlessHost(0.1f);

@@ -34,8 +34,32 @@ public static class PlayerTemplate
     public const string Name = "Player";
     public const float BodyHeight = 1.8f, BodyRadius = 0.35f, EyeHeight = 1.6f;
 
+    /// <summary>
+    /// The player's landings: a jump lands at about 6.3 m/s and a drop of 2.25 m at 9.5, so jumping and stepping
+    /// off a low rock cost nothing; a fall of 10 m lands at 20 m/s and costs 83 before resistance.
+    /// </summary>
+    public const float MinFallSpeed = 9.5f, MaxFallSpeed = 24f;
+
     public static ObjectTemplate Create(Action<PlayerParts>? extend = null) =>
         ObjectTemplate.Build(Name, root => Assemble(root, extend));
+
+    /// <summary>The parts of a placed copy of the template.</summary>
+    public static PlayerParts PartsOf(SceneObject root)
+    {
+        var world = root.GetComponentInChildren<Camera>(includeInactive: true)!;
+        return new PlayerParts
+        {
+            Root = root,
+            Hub = root.GetComponent<PlayerEventHandler>()!,
+            Body = root.GetComponent<CharacterBody>()!,
+            Motor = root.GetComponent<CCDrivenController>()!,
+            Look = root.GetComponent<MouseLook>()!,
+            Head = world.SceneObject.Transform.Parent!.SceneObject,
+            WorldCamera = world,
+            FirstPersonCamera = world.SceneObject.GetComponentsInChildren<Camera>(includeInactive: true).First(c => c != world),
+            Equipment = root.GetComponentInChildren<FPManager>(includeInactive: true)!,
+        };
+    }
 
     public static PlayerParts Assemble(SceneObject root, Action<PlayerParts>? extend = null)
     {
@@ -93,6 +117,12 @@ public static class PlayerTemplate
         AddFirstPersonObjects(equipmentObject);
 
         extend?.Invoke(parts);
+        // The vitals join through the extension; how hard a landing hurts is the template's to say.
+        if (root.GetComponent<EntityVitals>() is { } vitals)
+        {
+            vitals.m_MinFallSpeed = MinFallSpeed;
+            vitals.m_MaxFallSpeed = MaxFallSpeed;
+        }
         return parts;
     }
 

@@ -27,11 +27,22 @@ public static partial class AppModel
         TryUpdateModel();
     }
 
-    /// <summary>Starts the run's download unless one is running, has been applied or has failed.</summary>
+    static bool s_Offline;
+
+    /// <summary>This run never downloads: tests and benchmarks work from the built-in document and the cache.</summary>
+    public static void StayOffline()
+    {
+        s_Offline = true;
+        EngineRuntime.OnReset(s_GoOnline);
+    }
+
+    static readonly Action s_GoOnline = static () => s_Offline = false;
+
+    /// <summary>Starts the run's download unless one is running, has been applied or has failed, or the run is offline.</summary>
     public static void TryUpdateModel()
     {
         EnsureInitialised();
-        if (_modelUpdated || _updateModelRoutine != null) return;
+        if (s_Offline || _modelUpdated || _updateModelRoutine != null) return;
         var routine = RoutineLauncher.Start(UpdateModel());
         // A download that ended within Start has already set the state.
         if (!_modelUpdated) _updateModelRoutine = routine;

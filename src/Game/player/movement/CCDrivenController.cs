@@ -47,6 +47,8 @@ public class CCDrivenController : PlayerBehaviour
     [NotCloned] float m_DesiredSpeed;
     [NotCloned] Vec3 m_CurrentVelocity;
     [NotCloned] Vec3 m_SlideVelocity;
+    /// <summary>The slide added to the velocity in the last ground step, taken out again before the next one.</summary>
+    [NotCloned] Vec3 m_SlideApplied;
     [NotCloned] Vec3 m_DesiredVelocity;
     [NotCloned] Vec3 m_LastSurfaceNormal = Vec3.UnitY;
     [NotCloned] CollisionFlags m_LastCollisionFlags;
@@ -137,6 +139,10 @@ public class CCDrivenController : PlayerBehaviour
 
     void GroundStep(PlayerEventHandler player, float dt)
     {
+        // The slide rides on top of the walking velocity; left in, it would be added again every frame and
+        // compound to many times its own speed.
+        m_CurrentVelocity -= m_SlideApplied;
+        m_SlideApplied = Vec3.Zero;
         ComputeDesiredVelocity(player);
         var target = InventoryVisibility.IsOpen ? Vec3.Zero : m_DesiredVelocity;
 
@@ -162,9 +168,20 @@ public class CCDrivenController : PlayerBehaviour
 
         if (m_EnableSliding)
         {
-            if (slopeAngle > m_SlideLimit) m_SlideVelocity += (m_LastSurfaceNormal - Vec3.UnitY) * (m_SlidingSpeed * dt);
+            if (slopeAngle > m_SlideLimit)
+            {
+                m_SlideVelocity += (m_LastSurfaceNormal - Vec3.UnitY) * (m_SlidingSpeed * dt);
+                // The body follows the ground, so the slide's level part is what moves it, at that over cos θ
+                // down the slope: held so that the speed down the slope stays at the slope's share of the
+                // sliding speed, as gravity's share along a slope is sin θ.
+                float rad = slopeAngle * MathF.PI / 180f;
+                float limit = m_SlidingSpeed * MathF.Sin(rad) * MathF.Cos(rad);
+                float level = MathF.Sqrt(m_SlideVelocity.X * m_SlideVelocity.X + m_SlideVelocity.Z * m_SlideVelocity.Z);
+                if (level > limit) m_SlideVelocity *= limit / level;
+            }
             else m_SlideVelocity = Vec3.Lerp(m_SlideVelocity, Vec3.Zero, Math.Clamp(10f * dt, 0f, 1f));
             m_CurrentVelocity += m_SlideVelocity;
+            m_SlideApplied = m_SlideVelocity;
         }
 
         if (!player.Jump.Active) m_CurrentVelocity.Y = -m_AntiBumpFactor;
@@ -208,6 +225,8 @@ public class CCDrivenController : PlayerBehaviour
 
     void LadderStep(PlayerEventHandler player, float dt)
     {
+        // The ladder steers the whole velocity: the slide is gone.
+        m_SlideVelocity = m_SlideApplied = Vec3.Zero;
         var input = ClampedInput(player);
         var ladder = player.NearLadders.Peek();
         Vec3 target;
@@ -347,5 +366,5 @@ public class CCDrivenController : PlayerBehaviour
         m_HeightChange = null;
     }
 
-    void OnStop_Sleep() => m_CurrentVelocity = Vec3.Zero;
+    void OnStop_Sleep() => m_CurrentVelocity = m_SlideVelocity = m_SlideApplied = Vec3.Zero;
 }

@@ -103,7 +103,8 @@ public class MouseLook : PlayerBehaviour
         float sensitivity = m_Sensitivity * (1f + RpgData.ControlsSensitivity.Get());
         var aimShift = player.AimTargetShift.Get();
         bool hasAimTarget = player.AimTarget.Get() is not null;
-        if (player.IsAttacking.Get() && hasAimTarget && !player.Autocraft.Active)
+        // A swing that had a target steers by the targeting's offset to it; aim assist has nothing to do with it.
+        if (player.IsAttacking.Get() && !player.Autocraft.Active)
         {
             _targetLook = new Vec2(0f, aimShift.X);
             sensitivity *= 2.5f;
@@ -135,7 +136,9 @@ public class MouseLook : PlayerBehaviour
         pitch = Math.Clamp(pitch, m_DefaultLookLimits.X, m_DefaultLookLimits.Y);
         m_LookAngles = new Vec2(pitch, yaw);
 
-        m_CurrentRollAngle = Mathx.Lerp(m_CurrentRollAngle, player.LookInput.Get().X * m_RollAngle, step * m_RollSpeed);
+        // A mouse delta has no bound, so the roll it asks for is held to the roll angle: a flick tilts no further.
+        float roll = Math.Clamp(player.LookInput.Get().X * m_RollAngle, -MathF.Abs(m_RollAngle), MathF.Abs(m_RollAngle));
+        m_CurrentRollAngle = Mathx.Lerp(m_CurrentRollAngle, roll, step * m_RollSpeed);
 
         m_LookRoot!.LocalRotation = Mathx.Euler(pitch, 0f, m_CurrentRollAngle);
         m_PlayerRoot!.LocalRotation = Mathx.Euler(0f, yaw, 0f);

@@ -134,6 +134,8 @@ public partial class RaycastManager : PlayerBehaviour
         if (candidate is null)
         {
             if (player.AimTarget.Get() is not null) player.AimTarget.Set(null);
+            // Nothing to steer towards: a swing that lost its target must not keep turning the view.
+            player.AimTargetShift.Set(Vec2.Zero);
             if (previous is not null)
             {
                 previous.InteractableObject?.OnRaycastEnd(player);

@@ -10,8 +10,8 @@ namespace Game.Tests.Player;
 
 public class EquipmentTests
 {
-    /// <summary>A creature 1.5 m ahead with one hit box; its hub applies every change and writes it down.</summary>
-    static (HitBox Box, List<float> Deltas) Creature(PlayerRig rig)
+    /// <summary>A creature (1.5 m ahead unless placed) with one hit box; its hub applies every change and writes it down.</summary>
+    internal static (HitBox Box, List<float> Deltas) Creature(PlayerRig rig, Vec3? at = null)
     {
         var o = new SceneObject("Creature");
         var hub = o.AddComponent<AIEventHandler>();
@@ -19,7 +19,7 @@ public class EquipmentTests
         var deltas = new List<float>();
         hub.ChangeHealth.SetTryer(e => { deltas.Add(e.Delta); hub.Health.Current += e.Delta; return true; });
         var part = new SceneObject("Creature Body", o) { Layer = Layers.NameToLayer("Hitbox") };
-        part.Transform.Position = new Vec3(0f, 1.6f, 1.5f);
+        part.Transform.Position = at ?? new Vec3(0f, 1.6f, 1.5f);
         part.AddComponent<SphereCollider>().Radius = 0.3f;
         var box = part.AddComponent<HitBox>();
         rig.Frames(1);

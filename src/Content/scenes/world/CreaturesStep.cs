@@ -6,13 +6,14 @@ using Kelvane;
 using MarrowCove.Content.Island;
 using MarrowCove.Content.Prefabs.Creatures;
 
-namespace MarrowCove.Content.Creatures;
+namespace MarrowCove.Content.Scenes.World;
 
 /// <summary>
 /// The island's creatures: a spawn polygon on each creature area with its group — herds and hunters by day and
-/// night, cannibals only after dark — and the tracker that switches far creatures off.
+/// night, cannibals only after dark — and the tracker that switches far creatures off. The flat test ground
+/// has none; tests place their own.
 /// </summary>
-public static class CreatureSetup
+public static class CreaturesStep
 {
     /// <summary>How each kind lives: group size at level 0 and at the limit level, when, and how often the dead return.</summary>
     public readonly record struct GroupPlan(int Min, int Max, AIGroup.SpawnMode Mode, float Interval);
@@ -29,9 +30,11 @@ public static class CreatureSetup
         _ => new(2, 4, AIGroup.SpawnMode.AllDay, 40f),
     };
 
-    public static void AddTo(Scene scene, IslandShape shape, Terrain terrain)
+    public static void Build(WorldContext world)
     {
-        var parent = scene.CreateObject("Spawn Areas");
+        if (world.Shape is not { } shape) return;
+        var terrain = world.Terrain;
+        var parent = world.Scene.CreateObject("Spawn Areas");
         parent.AddComponent<AnimalEnabler>();
         const float above = IslandShape.MaxHeight + 16f;
         foreach (var g in IslandLandmarks.GroupAreas(shape))
