@@ -22,7 +22,8 @@ public sealed class CreatureScenarios
         using var field = new CreatureField(new Vec3(10f, 0.05f, 10f));
         var creature = field.Spawn(CreatureKinds.Stegosaurus, new Vec3(20f, 0f, 64f));
         var brain = CreatureField.Brain(creature);
-        field.Game.Host.RunFrames(10);
+        // Long enough for several goal checks: a patrol that the checks restarted still listens.
+        field.Game.Seconds(2f);
         Assert.IsType<Patrol>(brain.CurrentAction);
 
         var shot = new Vec3(20f + distance, 0f, 64f);
