@@ -159,7 +159,7 @@ public class AIBrain : AIBehaviour
         if (now - m_LastGoalPriorityCheckTime <= m_MinGoalPriorityCheckInterval) return false;
         m_LastGoalPriorityCheckTime = now;
         foreach (var goal in m_AvailableGoals) goal.RecalculatePriority(this);
-        m_AvailableGoals.Sort(Goal.ByPriority.Instance);
+        m_AvailableGoals.Sort(Goal.HighestFirst);
         if (ReferenceEquals(m_AvailableGoals[0], m_CurrentGoal)) return false;
         var head = m_ActionQueue.Peek();
         head.OnDeactivation(this);

@@ -30,11 +30,6 @@ public abstract class Goal
         return copy;
     }
 
-    /// <summary>Highest priority first.</summary>
-    public sealed class ByPriority : IComparer<Goal>
-    {
-        public static readonly ByPriority Instance = new();
-
-        public int Compare(Goal? x, Goal? y) => (y?.m_Priority ?? 0f).CompareTo(x?.m_Priority ?? 0f);
-    }
+    /// <summary>Highest priority first. A cached delegate: sorting through a comparer object makes a new delegate each time.</summary>
+    public static readonly Comparison<Goal> HighestFirst = (x, y) => y.m_Priority.CompareTo(x.m_Priority);
 }

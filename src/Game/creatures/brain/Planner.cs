@@ -18,7 +18,7 @@ public class Planner
         m_Actions.AddRange(availableActions);
         m_Goals.Clear();
         m_Goals.AddRange(availableGoals);
-        m_Goals.Sort(Goal.ByPriority.Instance);
+        m_Goals.Sort(Goal.HighestFirst);
 
         for (int g = 0; g < m_Goals.Count; g++)
         {
