@@ -35,11 +35,11 @@ public sealed class WorldStepsTests
     }
 
     [Theory]
-    [InlineData("game", "sky ground resources landmarks services interface player")]
-    [InlineData("no interface, no player", "sky ground resources landmarks services")]
-    [InlineData("without the sky, an extra after it", "extra ground resources landmarks services interface player")]
+    [InlineData("game", "sky ground resources landmarks creatures services interface player")]
+    [InlineData("no interface, no player", "sky ground resources landmarks creatures services")]
+    [InlineData("without the sky, an extra after it", "extra ground resources landmarks creatures services interface player")]
     [InlineData("scenery left out", "services interface player")]
-    [InlineData("extra after an unknown step", "sky ground resources landmarks services interface player extra")]
+    [InlineData("extra after an unknown step", "sky ground resources landmarks creatures services interface player extra")]
     public void Options_leave_steps_out_and_put_extra_steps_in_place(string choice, string expected)
     {
         var extra = new WorldStep("extra", 1f, _ => { });
