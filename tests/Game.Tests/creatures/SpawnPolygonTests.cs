@@ -91,6 +91,30 @@ public sealed class SpawnPolygonTests
         Assert.True(indices.Length < 3 * (bowTie.Length - 2));
     }
 
+    [Theory]
+    [InlineData(30f, false)]
+    [InlineData(-5f, true)]
+    public void A_polygon_group_drops_its_points_onto_the_terrain_and_one_below_it_finds_none(float height, bool lost)
+    {
+        using var rig = new BrainRig(new Vec3(10f, 0f, 10f));
+        using var log = Diagnostics.Capture();
+        var polygon = Polygon(Square.Select(c => c * 5f), new Vec3(64f, height, 64f));
+        var group = polygon.SceneObject.AddComponent<AIGroupCustomPolygon>();
+        rig.Host.Step();
+        var p = group.GetRandomSpawnPoint();
+        if (lost)
+        {
+            Assert.Equal(Vec3.Zero, p);
+            Assert.Contains(log.Entries, e => e.Severity == LogSeverity.Error && e.Message.EndsWith("Can't find position"));
+        }
+        else
+        {
+            Assert.InRange(p.X, 59f, 69f);
+            Assert.InRange(p.Z, 59f, 69f);
+            Assert.Equal(0f, p.Y, 1);
+        }
+    }
+
     static bool Inside(CustomPolygon.Triangle t, Vec3 q)
     {
         static float Cross(Vec3 a, Vec3 b, Vec3 p) => (b.X - a.X) * (p.Z - a.Z) - (b.Z - a.Z) * (p.X - a.X);

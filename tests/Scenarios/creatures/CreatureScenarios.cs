@@ -220,5 +220,46 @@ public sealed class CreatureScenarios
         var shore = trex.Transform.Position;
         game.RunUntil(() => CreatureField.Flat(trex.Transform.Position, shore) > 3f, "walking away");
     }
-}
 
+    [Fact]
+    public void A_small_animal_falls_loose_when_killed_and_lies_still_after_a_while_while_its_group_replaces_it_later()
+    {
+        using var field = new CreatureField(new Vec3(64f, 0.05f, 60f));
+        var game = field.Game;
+        // Behind the player, who faces north.
+        var area = new SceneObject("Boar Area");
+        area.Transform.Position = new Vec3(64f, 30f, 40f);
+        area.AddComponent<CustomPolygon>().points = new[] { new CustomPolygonPoint(new Vec3(-3f, 0f, -3f)), new CustomPolygonPoint(new Vec3(3f, 0f, -3f)), new CustomPolygonPoint(new Vec3(0f, 0f, 3f)) };
+        var group = area.AddComponent<AIGroupCustomPolygon>();
+        group.m_Prefabs = new[] { CreatureTemplates.Get(CreatureKinds.Boar) };
+        group.m_MinCount = group.m_MaxCount = 1;
+        group.m_SpawnInterval = 6f;
+        game.Host.RunFrames(3);
+        var boar = Assert.Single(group.AliveAgents);
+        var hub = CreatureField.Hub(boar);
+        var body = boar.GetComponent<Ragdoll>()!.Bones[0];
+        Assert.True(body.IsKinematic);
+        int deaths = 0;
+        hub.Death.AddListener(() => deaths++);
+
+        game.Seconds(1f);
+        field.Hit(boar, 1000f);
+        Assert.Equal(1, deaths);
+        Assert.Empty(group.AliveAgents);
+        Assert.False(body.IsKinematic);
+        Assert.False(CreatureField.Brain(boar).Enabled);
+        Assert.False(boar.GetComponent<Engine.Navigation.NavAgent>()!.Enabled);
+        var fallFrom = body.Transform.Rotation;
+        game.Seconds(3.5f);
+        Assert.True(body.IsKinematic, "the body was not laid to rest");
+        Assert.NotEqual(fallFrom, body.Transform.Rotation);
+        Assert.InRange(body.Transform.Position.Y, -0.5f, 1f);
+
+        // Replaced no sooner than the interval after the last spawn.
+        Assert.Empty(group.AliveAgents);
+        game.Seconds(2f);
+        Assert.Single(group.AliveAgents);
+        Assert.Equal(1, deaths);
+        Assert.Equal("", game.Errors());
+    }
+}
