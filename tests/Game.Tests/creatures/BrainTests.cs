@@ -104,6 +104,24 @@ public sealed class BrainTests
         Assert.True(rig.Settings.Detection.HasVisibleTarget());
     }
 
+    [Fact]
+    public void A_creature_that_walks_after_running_stops_its_run()
+    {
+        using var rig = new BrainRig(new Vec3(10f, 0f, 10f));
+        Engine.Animation.Animator animator = null!;
+        rig.Spawn(new Vec3(64f, 0f, 64f), new Goal[] { new KillPlayer() }, new Brackwood.AI.Action[] { Idle() }, s =>
+        {
+            animator = s.SceneObject.AddComponent<Engine.Animation.Animator>();
+            animator.Controller = new Engine.Animation.AnimatorController().Bool(EntityAnimation.Walk).Bool(EntityAnimation.Run);
+            s.m_Animator = animator;
+        });
+        var movement = rig.Settings.Movement;
+        movement.MoveTo(new Vec3(70f, 0f, 64f), true);
+        Assert.True(animator.GetBool(EntityAnimation.Run));
+        movement.MoveTo(new Vec3(70f, 0f, 70f), false);
+        Assert.Equal((true, false), (animator.GetBool(EntityAnimation.Walk), animator.GetBool(EntityAnimation.Run)));
+    }
+
     /// <summary>A goal that always presses for one fact.</summary>
     sealed class Wish : Goal
     {

@@ -66,7 +66,11 @@ public class EntityMovement
         if (fastMove && animation?.HasParameter(EntityAnimation.Run) == true)
             ChangeMovementState(m_RunSpeed, EntityAnimation.Run, true, AIMovementState.Running);
         else if (animation?.HasParameter(EntityAnimation.Walk) == true)
+        {
+            // A run left on by an action that ended (a finished flight) would keep the legs running at walking pace.
+            if (m_MovementState == AIMovementState.Running) animation.ToggleBool(EntityAnimation.Run, false);
             ChangeMovementState(m_WalkSpeed, EntityAnimation.Walk, true, AIMovementState.Walking);
+        }
     }
 
     public void ChangeMovementState(float speed, string animName, bool animValue, AIMovementState newState)
