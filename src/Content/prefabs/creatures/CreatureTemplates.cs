@@ -120,8 +120,8 @@ public static class CreatureTemplates
         death.m_Animator = animator;
         var stop = new List<Behaviour> { root.GetComponent<AIBrain>()!, settings, agent, root.GetComponent<AIAnimator>()! };
         if (ragdoll) stop.Add(animator);
-        death.m_BehavioursToDisable = stop.ToArray();
-        death.m_CollidersToDisable = hitColliders.ToArray();
+        death.m_BehavioursToDisable = stop;
+        death.m_CollidersToDisable = hitColliders;
 
         root.AddComponent<AnimalStatsUpdater>()._name = k.Name;
     }

@@ -19,9 +19,9 @@ public class EntityDeathHandler : EntityBehaviour
 
     public AudioSource? m_AudioSource;
     public SoundPlayer m_DeathAudio = new();
-    public SceneObject[] m_ObjectsToDisable = Array.Empty<SceneObject>();
-    public Behaviour[] m_BehavioursToDisable = Array.Empty<Behaviour>();
-    public Collider[] m_CollidersToDisable = Array.Empty<Collider>();
+    public List<SceneObject> m_ObjectsToDisable = new();
+    public List<Behaviour> m_BehavioursToDisable = new();
+    public List<Collider> m_CollidersToDisable = new();
     public bool m_EnableRagdoll;
     public Ragdoll? m_Ragdoll;
     public bool m_EnableDeathAnim;
