@@ -35,4 +35,32 @@ public class IslandCreatureScenarios
         Assert.Equal(350f, trex.GetComponent<EntityEventHandler>()!.Health.MaxHealth);
         Assert.Equal(17f, trex.GetComponent<AISettings>()!.HitDamage);
     }
+
+    [Fact]
+    public void At_nightfall_the_cannibal_camps_wake_and_fill_behind_the_player_s_back_and_sleep_again_at_dawn()
+    {
+        using var island = new RealIsland();
+        var groups = new List<AIGroup>();
+        island.Scene.FindObjectsOfType(groups, includeInactive: true);
+        var camps = groups.Where(g => g.m_SpawnMode == AIGroup.SpawnMode.AtNight).ToList();
+        Assert.NotEmpty(camps);
+        Assert.All(camps, c => Assert.False(c.SceneObject.ActiveSelf));
+
+        TimeOfDay.Current!.NormalizedTime = 22f / 24f;
+        island.RunUntil(() => WorldClockState.State.Get() == ET.TimeOfDay.Night, "nightfall");
+        Assert.All(camps, c => Assert.True(c.SceneObject.ActiveSelf));
+        // Thirty metres ahead of the first camp, facing on: the camp is behind the player's back.
+        var player = island.PlayerObject.Transform;
+        var camp = camps[0];
+        var stand = camp.Transform.Position + player.Forward * 30f;
+        stand.Y = island.Terrain.SampleHeight(stand) + 0.05f;
+        player.Position = stand;
+        island.Seconds(1f);
+        Assert.NotEmpty(camp.AliveAgents);
+        Assert.All(camp.AliveAgents, c => Assert.True(c.Transform.Position.Y > IslandShape.SeaLevel));
+
+        TimeOfDay.Current!.NormalizedTime = 10f / 24f;
+        island.RunUntil(() => WorldClockState.State.Get() == ET.TimeOfDay.Day, "dawn");
+        Assert.All(camps, c => Assert.False(c.SceneObject.ActiveInHierarchy));
+    }
 }
