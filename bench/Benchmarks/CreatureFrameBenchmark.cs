@@ -72,16 +72,19 @@ public sealed class CreatureFrameBenchmark : ITableBenchmark
 
             if (args.Length > 1 && args[1] == "probe")
             {
-                using var probeTypes = new AllocationProbe();
-                probeTypes.On = true;
-                host.RunFrames(6000);
-                probeTypes.On = false;
-                foreach (var kv in probeTypes.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"type {kv.Key}: {kv.Value}");
+                if (args.Length > 2 && args[2] == "types")
+                {
+                    using var probeTypes = new AllocationProbe();
+                    probeTypes.On = true;
+                    host.RunFrames(6000);
+                    probeTypes.On = false;
+                    foreach (var kv in probeTypes.Types.OrderByDescending(k => k.Value)) Console.WriteLine($"type {kv.Key}: {kv.Value}");
+                }
                 using var log = Engine.Core.Diagnostics.Capture();
                 var few = new List<long>();
                 Measure(host, new List<double>(), few);
                 foreach (var m in log.Entries.Select(e => e.Message).Distinct().Take(10)) Console.WriteLine("log: " + m);
-                foreach (var part in new[] { "none", "senses", "animator", "brain", "agent", "colliders" })
+                foreach (var part in new[] { "none", "colliders", "senses", "animator", "brain", "agent" })
                 {
                     foreach (var c in creatures)
                     {
@@ -93,8 +96,9 @@ public sealed class CreatureFrameBenchmark : ITableBenchmark
                     }
                     host.RunFrames(30);
                     var probe = new List<long>();
-                    Measure(host, new List<double>(), probe);
-                    Console.WriteLine($"{part}: {probe.Count(x => x > 0)} allocating, {probe.Sum()} B");
+                    var times = new List<double>();
+                    Measure(host, times, probe);
+                    Console.WriteLine($"{part}: {probe.Count(x => x > 0)} allocating, {probe.Sum()} B, mean {F(times.Average())} µs");
                 }
                 return;
             }

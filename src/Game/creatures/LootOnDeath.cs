@@ -2,7 +2,10 @@ using Engine.Core;
 
 namespace Brackwood;
 
-/// <summary>The creature's loot container can be opened only once the creature is dead.</summary>
+/// <summary>
+/// The creature's loot container can be opened only once the creature is dead. Its shape sleeps until then
+/// too: it would follow the living body through the physics world every step for nothing.
+/// </summary>
 public class LootOnDeath : EntityBehaviour
 {
     public LootObject? m_LootContainer;
@@ -19,7 +22,9 @@ public class LootOnDeath : EntityBehaviour
 
     protected override void Start()
     {
-        if (m_LootContainer != null) m_LootContainer.Enabled = false;
+        if (m_LootContainer is null) return;
+        m_LootContainer.Enabled = false;
+        SetShape(false);
     }
 
     protected override void OnDestroy()
@@ -29,6 +34,14 @@ public class LootOnDeath : EntityBehaviour
 
     void On_Death()
     {
-        if (m_LootContainer.Exists()) m_LootContainer!.Enabled = true;
+        if (!m_LootContainer.Exists()) return;
+        m_LootContainer!.Enabled = true;
+        SetShape(true);
+    }
+
+    void SetShape(bool on)
+    {
+        var shape = m_LootContainer!.GetComponent<Engine.Physics.Collider>();
+        if (shape != null) shape.Enabled = on;
     }
 }

@@ -21,6 +21,7 @@ internal sealed class BrainRig : IDisposable
 
     public BrainRig(Vec3 player)
     {
+        GameRandom.InitState(1);
         var data = new TerrainData(33, new Vec3(128f, 10f, 128f));
         data.SetHeights(new float[33 * 33]);
         var ground = new SceneObject("Terrain") { Layer = Layers.NameToLayer("TerrainLayer") };

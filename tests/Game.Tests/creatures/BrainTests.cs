@@ -35,8 +35,9 @@ public sealed class BrainTests
         using var rig = new BrainRig(new Vec3(64f, 0f, 76f));
         var brain = rig.Spawn(new Vec3(64f, 0f, 64f),
             new Goal[] { new KillPlayer { m_PriorityRange = new(0f, 10f) } },
-            new Brackwood.AI.Action[] { new Chase(), new Attack(), Patrol() });
-        rig.Host.RunUntil(() => brain.CurrentAction is Chase, 100);
+            new Brackwood.AI.Action[] { new Chase(), new Attack(), Idle() });
+        // Before its first look it stands by its fallback; once it sees the player it replans.
+        Assert.True(rig.Host.RunUntil(() => brain.CurrentAction is Chase, 100), "never chased");
         Assert.IsType<KillPlayer>(brain.CurrentGoal);
         Assert.Equal(new[] { typeof(Chase), typeof(Attack) }, brain.ActionQueue!.Select(a => a.GetType()));
         Assert.True(rig.Host.RunUntil(() => brain.CurrentAction is Attack, 500), "never reached the attack");

@@ -120,6 +120,8 @@ public sealed class CreatureScenarios
         // A calm boar: it stands still while the player swings.
         CreatureField.Brain(boar).Enabled = false;
         boar.GetComponent<AISettings>()!.Enabled = false;
+        boar.GetComponent<Engine.Navigation.NavAgent>()!.Enabled = false;
+        boar.Transform.Position = new Vec3(64f, 0f, 64f);
         game.Equip("StoneHatchet");
         game.Host.RunFrames(40);
         float before = hub.Health.Current;
@@ -201,10 +203,10 @@ public sealed class CreatureScenarios
         var rockAt = new Vec3(64f, 0f, 96f);
         using var field = new CreatureField(rockAt + new Vec3(0f, 2.6f, 0f), () =>
         {
-            // A rock in the sea: a block the grid can't climb.
+            // A rock in the sea: a narrow block the grid can't climb, so the chaser ends up facing the player.
             var rock = new SceneObject("Sea Rock");
             rock.Transform.Position = rockAt + new Vec3(0f, 1.25f, 0f);
-            rock.AddComponent<BoxCollider>().Size = new Vec3(8f, 2.5f, 8f);
+            rock.AddComponent<BoxCollider>().Size = new Vec3(2.4f, 2.5f, 8f);
             Physics.SyncTransforms();
         });
         var game = field.Game;

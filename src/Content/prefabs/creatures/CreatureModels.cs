@@ -212,14 +212,4 @@ public static class CreatureModels
         b.Add(limb, Matrix4x4.CreateTranslation(0f, -length * 0.5f, 0f), Rgba.White);
         return b.ToMesh(limb.Name);
     }
-
-    /// <summary>A box collider around a part's mesh.</summary>
-    public static BoxCollider FitBox(SceneObject part)
-    {
-        var box = part.AddComponent<BoxCollider>();
-        var bounds = part.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
-        box.Center = bounds.Center;
-        box.Size = bounds.Size;
-        return box;
-    }
 }

@@ -8,6 +8,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.Rendering;
 using Kelvane;
 using MarrowCove.Content.World;
 using MiniMap.Scripts;
@@ -103,9 +104,11 @@ public static class CreatureTemplates
         }
         else
         {
-            hitColliders.Add(Hit(parts.Body, k.Name, 1f));
-            hitColliders.Add(Hit(parts.Head, k.Name, 1.5f));
-            foreach (var leg in parts.Legs) hitColliders.Add(Hit(leg, k.Name, 0.8f));
+            // Boxes that don't take part in the animation: they move only when the creature walks, so a
+            // standing creature costs the physics nothing.
+            hitColliders.Add(Hit(root, "Hit Body", parts.Body, k.Name, 1f));
+            hitColliders.Add(Hit(root, "Hit Head", parts.Head, k.Name, 1.5f));
+            hitColliders.Add(LegsHit(root, parts, k));
         }
 
         var loot = Carcass(root, k);
@@ -126,11 +129,33 @@ public static class CreatureTemplates
         root.AddComponent<AnimalStatsUpdater>()._name = k.Name;
     }
 
-    static Collider Hit(SceneObject part, string nameKey, float multiplier)
+    /// <summary>A hit box around a part's mesh, on a still child of the root where the part rests.</summary>
+    static Collider Hit(SceneObject root, string name, SceneObject part, string nameKey, float multiplier)
     {
-        part.Layer = Layers.NameToLayer("Hitbox");
-        var box = CreatureModels.FitBox(part);
-        var hit = part.AddComponent<HitBox>();
+        var o = new SceneObject(name, root) { Layer = Layers.NameToLayer("Hitbox") };
+        var bounds = part.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        o.Transform.LocalPosition = root.Transform.InverseTransformPoint(part.Transform.TransformPoint(bounds.Center));
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = bounds.Size;
+        return HitBoxOn(o, box, nameKey, multiplier);
+    }
+
+    /// <summary>One box around the front legs, low enough for the player's reach under a tall body.</summary>
+    static Collider LegsHit(SceneObject root, CreatureModels.Parts parts, CreatureKind k)
+    {
+        var o = new SceneObject("Hit Legs", root) { Layer = Layers.NameToLayer("Hitbox") };
+        float z = 0f;
+        foreach (var leg in parts.Legs) z += leg.Transform.LocalPosition.Z;
+        z /= Math.Max(1, parts.Legs.Count);
+        o.Transform.LocalPosition = new Vector3(0f, k.LegLength * 0.5f, z);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(k.Width * 0.9f, k.LegLength, MathF.Max(0.3f, k.Width * 0.25f));
+        return HitBoxOn(o, box, k.Name, 0.8f);
+    }
+
+    static Collider HitBoxOn(SceneObject o, BoxCollider box, string nameKey, float multiplier)
+    {
+        var hit = o.AddComponent<HitBox>();
         hit.m_nameKey = nameKey;
         hit.m_DamageMultiplier = multiplier;
         hit.m_Collider = box;

@@ -76,6 +76,8 @@ public class AIBrain : AIBehaviour
             m_Fallback.OnStart(this);
             m_Fallback.IsActive = false;
         }
+        // Spread the goal checks of creatures that start together over the interval.
+        m_LastGoalPriorityCheckTime = Time.GameTime - GameRandom.Value * m_MinGoalPriorityCheckInterval;
         m_Ready = true;
     }
 

@@ -50,6 +50,8 @@ public class EntityDetection
         m_Transform = owner.Transform;
         m_Overlapped = new Collider[Math.Max(1, m_MaxOverlapAmount)];
         m_Player = player;
+        // Creatures spawned together would otherwise all look in the same frame, every time.
+        m_LastTargetFindTime = Time.GameTime - GameRandom.Value * m_TargetSearchDelay;
         if (player is null) return;
         player.Death.AddListener(m_OnPlayerDeath ??= () => m_IsPlayerDead = true);
         player.Respawn.AddListener(m_OnPlayerRespawn ??= _ => m_IsPlayerDead = false);

@@ -85,7 +85,7 @@ public class Chase : Action
             m_BestDistance = distance;
             m_BestDistanceTime = now;
         }
-        else if (now - m_BestDistanceTime > m_GiveUpAfter && distance > settings.MaxAttackDistance)
+        else if (now - m_BestDistanceTime > m_GiveUpAfter && distance > ArrivalReach(settings))
         {
             m_GiveUpUntil = now + m_GiveUpFor;
         }
@@ -107,9 +107,12 @@ public class Chase : Action
     {
         var settings = brain.Settings;
         if (settings is null || !m_Target.Exists() || !settings.Movement.ReachedDestination(true)) return false;
-        float reach = (settings.Movement.Agent?.StoppingDistance ?? 0f) + k_ArrivalSlack;
+        float reach = ArrivalReach(settings);
         return Vec3.DistanceSquared(brain.Transform.Position, m_Target!.Transform.Position) < reach * reach;
     }
+
+    /// <summary>How close counts as caught up: anything farther that stops closing in is given up.</summary>
+    static float ArrivalReach(AISettings settings) => (settings.Movement.Agent?.StoppingDistance ?? 0f) + k_ArrivalSlack;
 
     public override void OnCompletion(AIBrain brain)
     {
