@@ -1,79 +1,145 @@
 using Brackwood.GUISystem;
 using Engine.Core;
 using Kelvane;
+using Kelvane.Dto;
 using Kelvane.Dto.Animal;
+using Kelvane.SaveStateSystem;
+using Kelvane.SaveStateSystem.Dto;
 
 namespace Brackwood;
 
+/// <summary>One authored starting item of a container: a named stack, or a random item.</summary>
+public sealed class ItemToGenerate
+{
+    public bool m_Random;
+    public string m_CustomName = "";
+    public int m_StackSize = 1;
+
+    public ItemToGenerate() { }
+
+    public ItemToGenerate(string name, int stackSize)
+    {
+        m_CustomName = name;
+        m_StackSize = stackSize;
+    }
+
+    public bool TryGenerate(ItemDatabase database, out SavableItem? item)
+    {
+        item = null;
+        if (!m_Random)
+        {
+            if (!database.FindItemByName(m_CustomName, out var data) || m_StackSize <= 0) return false;
+            item = new SavableItem(data!, m_StackSize);
+            return true;
+        }
+        int count = 0;
+        foreach (var category in database.Categories) count += category.m_Items.Length;
+        if (count < 2 || !database.FindItemById(GameRandom.Range(0, count - 1), out var picked)) return false;
+        item = new SavableItem(picked!, (int)(picked!.m_StackSize * 0.1f) + 1);
+        return true;
+    }
+}
+
 /// <summary>
-/// A loot container: a number of slots the player can empty, filled from authored or saved contents, or — for
-/// a carcass — from the creature's reward list in the game configuration.
+/// A container in the world with a fixed number of slots (a storage box, a chest, a carcass): filled from its
+/// authored items, from its saved contents or — for a carcass — from the creature's configured rewards, and
+/// saved with the building it stands in.
 /// </summary>
-public class LootObject : InteractableObject
+public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
 {
     static readonly ILog Log = LogManager.GetLogger("LootObject");
 
     public int m_Capacity = 8;
 
-    /// <summary>What the container starts with when nothing was saved and the configuration doesn't fill it.</summary>
     public ItemToGenerate[] m_InitialItems = Array.Empty<ItemToGenerate>();
 
-    /// <summary>Removed when the container is found empty as its screen closes (optional).</summary>
     public SceneObject? m_destroyOnEmpty;
+
     public float m_DestroyTimer;
 
-    /// <summary>The text key of the container's name.</summary>
     public string m_DisplayName = "";
 
-    [NotCloned] readonly List<ItemHolder> m_ItemHolders = new();
+    /// <summary>Without a loot screen to open, using the container takes what fits into the inventory (carcasses).</summary>
+    public bool m_TakeAllWithoutScreen;
+
+    [NotCloned] public List<ItemHolder> ItemHolders = new();
+
+    [NotCloned] List<ItemDto>? m_RestoredItems;
+
     [NotCloned] bool m_SlotsCreated;
+
+
+    [NotCloned] bool m_Filled;
+
     [NotCloned] bool m_FilledFromConfig;
 
-    public List<ItemHolder> ItemHolders
-    {
-        get
-        {
-            CreateSlots();
-            return m_ItemHolders;
-        }
-    }
-
-    public bool IsFilledFromConfig => m_FilledFromConfig;
+    [NotCloned] Action<ItemHolder>? m_OnHolderUpdated;
 
     public override string? Name() => m_DisplayName;
 
-    protected override void Start()
+    public bool IsFilledFromConfig => m_FilledFromConfig;
+
+    protected override void Awake()
     {
+        base.Awake();
         CreateSlots();
-        if (m_FilledFromConfig) return;
-        var database = GameController.Instance.ItemDatabase;
-        for (int i = 0; i < m_InitialItems.Length && i < m_ItemHolders.Count; i++)
-            if (m_InitialItems[i].TryGenerate(database, out var item)) m_ItemHolders[i].SetItem(item);
     }
 
-    public bool HasItems()
-    {
-        foreach (var holder in ItemHolders)
-            if (holder.HasItem) return true;
-        return false;
-    }
+    protected override void Start() => Fill();
 
     void CreateSlots()
     {
         if (m_SlotsCreated) return;
         m_SlotsCreated = true;
-        for (int i = 0; i < Math.Max(0, m_Capacity); i++) m_ItemHolders.Add(new ItemHolder { SlotId = i, ParentContainerName = m_DisplayName });
+        int capacity = Math.Max(0, m_Capacity);
+        m_OnHolderUpdated ??= _ => { if (m_Filled) WorldChanges.MarkChanged(); };
+        for (int i = 0; i < capacity; i++)
+        {
+            var holder = new ItemHolder { SlotId = i, ParentContainerName = m_DisplayName };
+            holder.Updated.AddListener(m_OnHolderUpdated);
+            ItemHolders.Add(holder);
+        }
     }
 
-    /// <summary>Each configured reward rolls once for one unit in its own slot; rewards beyond the capacity don't roll.</summary>
+    /// <summary>Saved contents when there are any, else the authored items; runs once.</summary>
+    void Fill()
+    {
+        if (m_Filled) return;
+        CreateSlots();
+        var database = GameController.Instance.ItemDatabase;
+        if (m_RestoredItems is not null)
+        {
+            foreach (var saved in m_RestoredItems)
+            {
+                if (saved is null || saved.slotId < 0 || saved.slotId >= ItemHolders.Count)
+                {
+                    if (saved is not null) Log.WarnF("A saved {0} in slot {1} of a {2} slot container is left out.", saved._itemName, saved.slotId, ItemHolders.Count);
+                    continue;
+                }
+                if (ItemHolders[saved.slotId].HasItem) continue;
+                database.TryRestoreSlot(saved, ItemHolders[saved.slotId]);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < m_InitialItems.Length && i < ItemHolders.Count; i++)
+                if (m_InitialItems[i].TryGenerate(database, out var item)) ItemHolders[i].SetItem(item);
+        }
+        m_Filled = true;
+    }
+
+    /// <summary>
+    /// A carcass's rewards: each one rolls once for one unit in its own slot, replacing the authored items;
+    /// rewards beyond the capacity don't roll. Without a reward list the authored items stay.
+    /// </summary>
     public void Init(AnimalDto? dto)
     {
         var rewards = dto?.Reward;
         if (rewards is null) return;
         CreateSlots();
-        for (int i = 0; i < m_InitialItems.Length && i < m_ItemHolders.Count; i++) m_ItemHolders[i].SetItem(null);
+        for (int i = 0; i < m_InitialItems.Length && i < ItemHolders.Count; i++) ItemHolders[i].SetItem(null);
         var database = GameController.Instance.ItemDatabase;
-        for (int i = 0; i < rewards.Count && i < m_ItemHolders.Count; i++)
+        for (int i = 0; i < rewards.Count && i < ItemHolders.Count; i++)
         {
             var reward = rewards[i];
             if (GameRandom.Value > reward.Chance) continue;
@@ -82,19 +148,19 @@ public class LootObject : InteractableObject
                 Log.ErrF("{0}: the reward {1} is not an item.", SceneObject.Name, reward.ItemName);
                 continue;
             }
-            m_ItemHolders[i].SetItem(new SavableItem(data, 1));
+            ItemHolders[i].SetItem(new SavableItem(data, 1));
         }
         m_FilledFromConfig = true;
+        // The authored items must not come back when the container starts later.
+        m_Filled = true;
     }
 
     public override void OnInteract(PlayerEventHandler player, IToolChooser tools)
     {
-        if (!Enabled) return;
-        if (!LootScreen.Open(this))
-        {
-            TakeAll();
-            CheckLoot();
-        }
+        Fill();
+        if (InventoryController.Instance.OpenLootContainer.Try(this) || !m_TakeAllWithoutScreen) return;
+        TakeAll();
+        CheckLoot();
     }
 
     /// <summary>Moves every stack that fits into the inventory; what doesn't fit stays here.</summary>
@@ -107,7 +173,7 @@ public class LootObject : InteractableObject
         {
             var item = holder.CurrentItem;
             if (item is null) continue;
-            if (!inventory.AddItem(item.Name, item.CurrentInStack, out int added) && added == 0) continue;
+            inventory.AddItem(item.Name, item.CurrentInStack, out int added);
             if (added <= 0) continue;
             moved += added;
             holder.RemoveFromStack(added);
@@ -116,26 +182,36 @@ public class LootObject : InteractableObject
         return moved;
     }
 
-    /// <summary>An empty container with a removal object switches off and removes it after its delay.</summary>
+    public bool HasAnyItem()
+    {
+        foreach (var h in ItemHolders) if (h.HasItem) return true;
+        return false;
+    }
+
+    /// <summary>When the container should go once emptied, it goes after its delay.</summary>
     public void CheckLoot()
     {
-        if (!m_destroyOnEmpty.Exists() || HasItems()) return;
+        if (m_destroyOnEmpty is null || HasAnyItem()) return;
         Enabled = false;
-        Destroy(m_destroyOnEmpty!, m_DestroyTimer);
+        Destroy(m_destroyOnEmpty, m_DestroyTimer);
     }
-}
 
-/// <summary>
-/// The loot screen, for code below the interface: it opens a container and answers whether it did. Until a
-/// screen provides itself, using a container takes everything that fits.
-/// </summary>
-public static class LootScreen
-{
-    static Func<LootObject, bool>? s_Open;
+    public void RestoreData(StorageBoxDto data)
+    {
+        m_RestoredItems = data?.storedItems ?? new List<ItemDto>();
+    }
 
-    static LootScreen() => EngineRuntime.OnReset(() => s_Open = null);
-
-    public static bool Open(LootObject container) => s_Open != null && s_Open(container);
-
-    public static void Provide(Func<LootObject, bool>? open) => s_Open = open;
+    public StorageBoxDto GetStorageData(BuildablePieceDto buildable)
+    {
+        Fill();
+        var items = new List<ItemDto>();
+        for (int i = 0; i < ItemHolders.Count; i++)
+        {
+            var holder = ItemHolders[i];
+            if (!holder.HasItem) continue;
+            holder.SlotId = i;
+            items.Add(ItemDto.CreateFromItemHolder(holder));
+        }
+        return new StorageBoxDto(buildable, items);
+    }
 }

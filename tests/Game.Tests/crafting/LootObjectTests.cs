@@ -17,6 +17,7 @@ public sealed class LootObjectTests
         var loot = o.AddComponent<LootObject>();
         loot.m_Capacity = capacity;
         loot.m_InitialItems = initial;
+        loot.m_TakeAllWithoutScreen = true;
         o.SetActive(true);
         return loot;
     }

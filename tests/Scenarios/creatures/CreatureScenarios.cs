@@ -103,7 +103,7 @@ public sealed class CreatureScenarios
 
         int meat = game.Count("RawMeat");
         carcass.OnInteract(game.Player, null!);
-        Assert.False(carcass.HasItems());
+        Assert.False(carcass.HasAnyItem());
         Assert.Equal(meat + (held.Any(h => h.Name == "RawMeat") ? 1 : 0), game.Count("RawMeat"));
         // Emptied, the carcass goes.
         game.Seconds(1.5f);

@@ -174,6 +174,7 @@ public static class CreatureTemplates
         loot.m_Capacity = 8;
         loot.m_destroyOnEmpty = root;
         loot.m_DestroyTimer = 1f;
+        loot.m_TakeAllWithoutScreen = true;
         var items = new ItemToGenerate[k.Carcass.Length];
         for (int i = 0; i < items.Length; i++) items[i] = new ItemToGenerate { m_CustomName = k.Carcass[i].Item, m_StackSize = k.Carcass[i].Count };
         loot.m_InitialItems = items;

@@ -20,6 +20,7 @@ public class EntityAnimation
         foreach (var p in animator.Parameters) m_Parameters.Add(p.Name);
     }
 
+    public AIBrain? Brain => m_Brain;
     public Animator? Animator => m_Animator;
 
     public bool HasParameter(string name) => m_Parameters.Contains(name);
