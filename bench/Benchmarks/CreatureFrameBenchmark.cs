@@ -20,6 +20,8 @@ namespace MarrowCove.Benchmarks;
 /// Thirty creatures awake around the player on the real island — grazing, wandering, fleeing and hunting:
 /// `dotnet run -c Release --project bench/Benchmarks -- creatures`. Their cost is the frame with them awake
 /// minus the same frame with them switched off, measured in alternating blocks so that drift cancels.
+/// `creatures calm probe [types]` switches their parts off one after another and prints what each costs and
+/// allocates (with `types`, the sampled types of what is allocated).
 /// </summary>
 public sealed class CreatureFrameBenchmark : ITableBenchmark
 {
