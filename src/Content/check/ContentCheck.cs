@@ -22,6 +22,7 @@ public static class ContentCheck
         new BuildablePiecesRule(),
         new StartItemsRule(),
         new ConfiguredItemsRule(),
+        new CreaturesRule(),
     };
 
     public static ContentReport Run(ContentSet content, IEnumerable<IContentRule>? rules = null)
