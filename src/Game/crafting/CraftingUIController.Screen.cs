@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Brackwood.GUISystem;
 using Kelvane;
 
 namespace Brackwood;
@@ -33,7 +34,6 @@ public partial class CraftingUIController
     [NotCloned] Action? m_OnState;
     [NotCloned] bool m_WindowShown = true;
     [NotCloned] bool m_RecipesShown;
-    [NotCloned] bool m_CursorWasLocked;
 
     public bool IsOpen => m_Window != null && m_Window.ActiveSelf;
     public bool RecipesShown => m_RecipesShown;
@@ -119,21 +119,22 @@ public partial class CraftingUIController
     {
         bool wasShown = m_WindowShown;
         m_WindowShown = shown;
-        if (!shown) m_Dialog?.Close();
+        if (!shown)
+        {
+            m_Dialog?.Close();
+            ShopUIController.Close();
+        }
         m_Window?.SetActive(shown);
         // The pointer must be free to reach the screen; closed, the look gets the mouse back.
-        if (shown && !wasShown)
-        {
-            m_CursorWasLocked = Engine.Input.Input.CursorLocked;
-            Engine.Input.Input.CursorLocked = false;
-        }
-        else if (!shown && wasShown && m_CursorWasLocked && InventoryController.Instance.IsClosed) Engine.Input.Input.CursorLocked = true;
+        if (shown && !wasShown) InventoryController.Instance.FreeCursor();
+        else if (!shown && wasShown) InventoryController.Instance.ReturnCursor();
     }
 
-    /// <summary>Escape first closes a dialog that is up, then the screen.</summary>
-    public void CloseTopmost()
-    {
-        if (m_Dialog != null && m_Dialog.IsOpen) m_Dialog.Close();
-        else InventoryController.Instance.SetState.Try(ET.InventoryState.Closed);
-    }
+    // Escape closes the screen (a dialog or the shop over it registers after it, so goes first), even right
+    // after it opened.
+    void ICloseableScreen.Close() => InventoryController.Instance.CloseScreens();
+
+    protected override void OnEnable() => OpenScreens.Register(this);
+
+    protected override void OnDisable() => OpenScreens.Unregister(this);
 }

@@ -14,7 +14,7 @@ namespace Brackwood;
 /// learn, craft and reset actions with their dialogs. A craft from the book takes one second on the
 /// persistent routine runner, so closing the screen does not stop it.
 /// </summary>
-public partial class CraftingUIController : Behaviour
+public partial class CraftingUIController : Behaviour, Brackwood.GUISystem.ICloseableScreen
 {
     static readonly ILog Log = LogManager.GetLogger("CraftingUIController");
     const string k_Coin = "Coin";
@@ -101,6 +101,7 @@ public partial class CraftingUIController : Behaviour
             m_Blueprints.Add(item);
         }
         m_SlotTemplate.SceneObject.SetActive(false);
+        Blueprints.CheckLearned(database, m_Blueprints);
         if (m_Slots.Count > 0) Select(m_Slots[0]);
     }
 
@@ -247,6 +248,7 @@ public partial class CraftingUIController : Behaviour
             if (CraftingQueue.Current is { } queue) queue.Deliver(item, 1);
             else Log.ErrF("No room and no crafting queue for '{0}'.", item.Name);
         }
+        CraftingQueue.Announce(item);
         m_Details?.ShowNotification("AddedToInventoryKey");
         UpdateDetailedView();
         if (m_CraftedSound != null) GameController.Instance.AudioSource2D.PlayOneShot(m_CraftedSound, m_CraftedVolume);

@@ -7,12 +7,8 @@ public class CloseableInventory : Behaviour, ICloseableScreen
 {
     public bool IsOpen => InventoryController.Instance is { } inventory && !inventory.IsClosed;
 
-    // Escape always closes, even right after the inventory opened (the toggle's short guard refuses then).
-    public void Close()
-    {
-        var inventory = InventoryController.Instance;
-        if (!inventory.IsClosed && !inventory.SetState.Try(ET.InventoryState.Closed)) inventory.State.Set((int)ET.InventoryState.Closed);
-    }
+    // Escape always closes, even right after the inventory opened.
+    public void Close() => InventoryController.Instance.CloseScreens();
 
     protected override void OnEnable() => OpenScreens.Register(this);
 

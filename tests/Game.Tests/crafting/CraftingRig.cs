@@ -78,6 +78,8 @@ internal sealed class CraftingRig : IDisposable
             },
         };
         game.GetComponent<GameController>()!.m_InputManager = input;
+        // Escape closes what is open, one per press, as on the HUD.
+        game.AddComponent<Brackwood.GUISystem.EscapeMenu>();
         game.SetActive(true);
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var controllerObject = new SceneObject("Inventory");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brackwood;
+using Brackwood.GUISystem;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -97,9 +98,48 @@ public class CraftingScenarios
         // Escape closes the shop, then the screen.
         Tap(island, KeyCode.Escape);
         Assert.False(ShopUIController.IsOpen);
+        Assert.True(book.IsOpen);
         island.Seconds(0.5f);
         Tap(island, KeyCode.Escape);
         Assert.False(book.IsOpen);
+    }
+
+    [Fact]
+    public void Each_escape_closes_one_thing_the_dialog_then_the_screen_then_shows_the_panel_and_the_look_gets_the_mouse_back()
+    {
+        using var island = new RealIsland();
+        var menu = island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
+        island.Seconds(0.6f);
+        Tap(island, KeyCode.C);
+        var book = CraftingUIController.I!;
+        // Nothing spent yet: the reset answers with a message.
+        Click(island, Action(CraftingAction.Reset));
+        Assert.True(book.m_Dialog!.IsOpen);
+
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((false, true, false, false), (book.m_Dialog.IsOpen, book.IsOpen, menu.IsShown, Input.CursorLocked));
+        // At once, inside the screens' toggle guard.
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((false, false, true), (book.IsOpen, menu.IsShown, Input.CursorLocked));
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((true, false), (menu.IsShown, Input.CursorLocked));
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((false, true), (menu.IsShown, Input.CursorLocked));
+
+        // Opened from the inventory, the screen closes to the game, and the look has the mouse again.
+        island.Seconds(0.6f);
+        Tap(island, KeyCode.Tab);
+        Assert.False(Input.CursorLocked);
+        island.Seconds(0.6f);
+        Click(island, Action(CraftingAction.OpenCrafting));
+        Assert.True(book.IsOpen);
+        Tap(island, KeyCode.Escape);
+        Assert.True(InventoryController.Instance.IsClosed);
+        Assert.Equal((false, true), (menu.IsShown, Input.CursorLocked));
+        var before = island.PlayerObject.Transform.Rotation;
+        island.Host.Input.MoveMouse(40f, 0f);
+        island.Seconds(0.3f);
+        Assert.NotEqual(before, island.PlayerObject.Transform.Rotation);
     }
 
     [Fact]
