@@ -11,7 +11,7 @@ using Scenarios.Island;
 namespace Scenarios.Crafting;
 
 /// <summary>Crafting on the real island, driven by keys and the mouse.</summary>
-public class CraftingScenarios
+public partial class CraftingScenarios
 {
     static void Tap(RealIsland island, KeyCode key)
     {
