@@ -11,12 +11,12 @@ namespace Scenarios.Crafting;
 /// <summary>Crafting from what the island gives, and the queue and browser worked with the pointer.</summary>
 public partial class CraftingScenarios
 {
-    static int Count(string name) => InventoryUIController.I!.GetItemCount(name);
+    internal static int Count(string name) => InventoryUIController.I!.GetItemCount(name);
 
     static List<string> Visible(CraftingUIController book) => book.m_List!.VisibleSlots().Select(s => s.Result!.Name).ToList();
 
     /// <summary>Stands before the nearest standing tree and holds E until it falls, tree after tree, until there are enough logs.</summary>
-    static void ChopFor(RealIsland island, int logs)
+    internal static void ChopFor(RealIsland island, int logs)
     {
         var body = island.PlayerObject.Transform;
         var tried = new HashSet<int>();
@@ -45,22 +45,22 @@ public partial class CraftingScenarios
         }
     }
 
-    /// <summary>Walks up to rock after rock and holds E until there are enough stones.</summary>
-    static void MineFor(RealIsland island, int stones)
+    /// <summary>Walks up to one resource of that name after another and holds E until there is enough of the item.</summary>
+    internal static void GatherFrom(RealIsland island, string resource, string item, int wanted)
     {
         var tried = new HashSet<MineableObject>();
-        while (Count("Stone") < stones)
+        while (Count(item) < wanted)
         {
-            Assert.True(tried.Count < 12, $"{tried.Count} rocks gave only {Count("Stone")} stones");
-            var rock = PromptScenarios.WalkUpTo(island, "Rock", tried.Contains);
-            tried.Add(rock);
+            Assert.True(tried.Count < 12, $"{tried.Count} of {resource} gave only {Count(item)} {item}");
+            var source = PromptScenarios.WalkUpTo(island, resource, tried.Contains);
+            tried.Add(source);
             island.Hold(KeyCode.E);
-            island.Host.RunUntil(() => !rock.Exists() || !rock.SceneObject.ActiveInHierarchy || Count("Stone") >= stones, 1500);
+            island.Host.RunUntil(() => !source.Exists() || !source.SceneObject.ActiveInHierarchy || Count(item) >= wanted, 1500);
             island.Release(KeyCode.E);
         }
     }
 
-    static void Learn(RealIsland island, CraftingUIController book, string name)
+    internal static void Learn(RealIsland island, CraftingUIController book, string name)
     {
         Click(island, book.Slots.First(s => s.Item!.Name == name));
         Click(island, Action(CraftingAction.Learn));
@@ -110,7 +110,7 @@ public partial class CraftingScenarios
         Tap(island, KeyCode.C);
 
         ChopFor(island, 4);
-        MineFor(island, 6);
+        GatherFrom(island, "Rock", "Stone", 6);
         int logs = Count("Log"), stones = Count("Stone");
         Assert.Equal(0, Count("Campfire"));
         island.Seconds(0.6f);

@@ -13,7 +13,7 @@ namespace Scenarios.Crafting;
 /// <summary>Crafting on the real island, driven by keys and the mouse.</summary>
 public partial class CraftingScenarios
 {
-    static void Tap(RealIsland island, KeyCode key)
+    internal static void Tap(RealIsland island, KeyCode key)
     {
         island.Host.Input.Press(key);
         island.Host.Step();
@@ -21,7 +21,7 @@ public partial class CraftingScenarios
         island.Host.Step();
     }
 
-    static void Click(RealIsland island, Behaviour target)
+    internal static void Click(RealIsland island, Behaviour target)
     {
         island.Host.Step();
         island.Host.Input.SetPointer(target.GetComponent<RectTransform>()!.ScreenRect.Center);
@@ -32,7 +32,7 @@ public partial class CraftingScenarios
         island.Host.Step();
     }
 
-    static Button Action(CraftingAction action) =>
+    internal static Button Action(CraftingAction action) =>
         SceneManager.FindObjectsOfType<CraftingActionButton>(includeInactive: true).First(b => b.Action == action && b.SceneObject.ActiveInHierarchy).GetComponent<Button>()!;
 
     [Fact]
