@@ -19,6 +19,14 @@ public static class OpenScreens
 
     public static void Unregister(ICloseableScreen screen) => s_Screens.Remove(screen);
 
+    /// <summary>A screen that just showed over others goes on top, so Escape closes it first.</summary>
+    public static void BringToTop(ICloseableScreen screen)
+    {
+        if (screen is null) return;
+        s_Screens.Remove(screen);
+        s_Screens.Add(screen);
+    }
+
     public static bool AnyOpen
     {
         get

@@ -53,8 +53,7 @@ public class ShopUIController : Behaviour, ICloseableScreen
         if (shop.m_Coins != null) shop.m_Coins.Content = Localizer.Get("ShopCoinsKey", RpgData.Coins.Get());
         if (shop.m_Products != null) shop.m_Products.Content = ProductList(category);
         shop.m_Window?.SetActive(true);
-        OpenScreens.Unregister(shop);
-        OpenScreens.Register(shop);
+        OpenScreens.BringToTop(shop);
     }
 
     public static void Close()

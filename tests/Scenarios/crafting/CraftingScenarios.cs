@@ -142,6 +142,28 @@ public partial class CraftingScenarios
         Assert.NotEqual(before, island.PlayerObject.Transform.Rotation);
     }
 
+    [Theory]
+    [InlineData(KeyCode.C)]
+    [InlineData(KeyCode.Tab)]
+    public void Over_the_building_plan_escape_closes_the_screen_first_then_puts_the_plan_away_then_pauses(KeyCode screenKey)
+    {
+        using var island = new RealIsland();
+        var menu = island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
+        island.Seconds(0.6f);
+        Tap(island, KeyCode.B);
+        Assert.True(island.Player.SelectBuildable.Active);
+        island.Seconds(0.6f);
+        Tap(island, screenKey);
+        Assert.False(InventoryController.Instance.IsClosed);
+
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((true, true, false), (InventoryController.Instance.IsClosed, island.Player.SelectBuildable.Active, menu.IsShown));
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((false, false), (island.Player.SelectBuildable.Active, menu.IsShown));
+        Tap(island, KeyCode.Escape);
+        Assert.True(menu.IsShown);
+    }
+
     [Fact]
     public void With_a_full_pocket_and_no_bag_a_queued_craft_waits_in_the_output_and_arrives_once_a_slot_is_free()
     {
