@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Rendering;
-using Brackwood.GUISystem;
 using Engine.UI;
 
 namespace Brackwood;
@@ -8,9 +7,8 @@ namespace Brackwood;
 /// <summary>
 /// The crafting screens' dialog: a title, a description, an optional icon with an optional price, a confirm
 /// button and, for questions, a cancel button. Cancel only closes; confirm runs what it was opened with.
-/// Escape closes it like cancel: it registers as it shows, so it sits above the screen it belongs to.
 /// </summary>
-public class CraftingDialog : Behaviour, ICloseableScreen
+public class CraftingDialog : Behaviour
 {
     public Text? m_Title;
     public Text? m_Description;
@@ -75,8 +73,4 @@ public class CraftingDialog : Behaviour, ICloseableScreen
         m_OnConfirm = null;
         SceneObject.SetActive(false);
     }
-
-    protected override void OnEnable() => OpenScreens.Register(this);
-
-    protected override void OnDisable() => OpenScreens.Unregister(this);
 }

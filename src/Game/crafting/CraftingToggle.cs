@@ -3,9 +3,9 @@ using Engine.Core;
 namespace Brackwood;
 
 /// <summary>
-/// The "Crafting" input opens the crafting screens (from the game or from the inventory) and closes them.
-/// While the search box takes letters, the crafting key types instead. Escape is not handled here: the
-/// screen, its dialog and the shop are closed by the general Escape handling, one per press.
+/// The "Crafting" input opens the crafting screens (from the game or from the inventory) and closes them
+/// (Escape closes them through the open screens, a dialog first). While the search box takes letters, the
+/// crafting key types instead.
 /// </summary>
 public class CraftingToggle : Behaviour
 {
@@ -21,9 +21,10 @@ public class CraftingToggle : Behaviour
 
     protected override void Update()
     {
-        if (!m_Input.Exists() || SearchField.Typing || !m_Input!.GetButtonDown(k_Crafting)) return;
+        if (!m_Input.Exists()) return;
         var controller = InventoryController.Instance;
         bool open = controller.State.Get() == (int)ET.InventoryState.Crafting;
+        if (SearchField.Typing || !m_Input!.GetButtonDown(k_Crafting)) return;
         controller.SetState.Try(open ? ET.InventoryState.Closed : ET.InventoryState.Crafting);
     }
 }

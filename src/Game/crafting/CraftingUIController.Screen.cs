@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using Brackwood.GUISystem;
 using Kelvane;
 
 namespace Brackwood;
@@ -126,20 +125,7 @@ public partial class CraftingUIController
         }
         m_Window?.SetActive(shown);
         // The pointer must be free to reach the screen; closed, the look gets the mouse back.
-        if (shown && !wasShown)
-        {
-            // Over whatever was open before (the building plan), so Escape closes it first.
-            OpenScreens.BringToTop(this);
-            InventoryController.Instance.FreeCursor();
-        }
+        if (shown && !wasShown) InventoryController.Instance.FreeCursor();
         else if (!shown && wasShown) InventoryController.Instance.ReturnCursor();
     }
-
-    // Escape closes the screen (a dialog or the shop over it goes on top when it shows, so goes first), even
-    // right after it opened.
-    void ICloseableScreen.Close() => InventoryController.Instance.CloseScreens();
-
-    protected override void OnEnable() => OpenScreens.Register(this);
-
-    protected override void OnDisable() => OpenScreens.Unregister(this);
 }

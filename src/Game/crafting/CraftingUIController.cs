@@ -14,7 +14,7 @@ namespace Brackwood;
 /// learn, craft and reset actions with their dialogs. A craft from the book takes one second on the
 /// persistent routine runner, so closing the screen does not stop it.
 /// </summary>
-public partial class CraftingUIController : Behaviour, Brackwood.GUISystem.ICloseableScreen
+public partial class CraftingUIController : Behaviour
 {
     static readonly ILog Log = LogManager.GetLogger("CraftingUIController");
     const string k_Coin = "Coin";

@@ -2,36 +2,17 @@ using Engine.Core;
 
 namespace Brackwood.GUISystem;
 
-/// <summary>Lets Escape close the inventory screens.</summary>
+/// <summary>Lets Escape close the inventory screens (in whatever state they are open).</summary>
 public class CloseableInventory : Behaviour, ICloseableScreen
 {
-    [NotCloned] InventoryController? m_Source;
-    [NotCloned] Action? m_OnState;
-
     public bool IsOpen => InventoryController.Instance is { } inventory && !inventory.IsClosed;
 
-    // Escape always closes, even right after the inventory opened.
-    public void Close() => InventoryController.Instance.CloseScreens();
+    public void Close() => CloseInventory();
 
-    protected override void OnEnable() => OpenScreens.Register(this);
+    /// <summary>Always closes, even right after the screens opened (the toggle's short guard refuses then).</summary>
+    public static void CloseInventory() => InventoryController.Instance.CloseScreens();
+
+    protected override void OnEnable() => OpenScreens.Register(this, OpenScreens.InventoryDepth);
 
     protected override void OnDisable() => OpenScreens.Unregister(this);
-
-    protected override void Start()
-    {
-        m_Source = InventoryController.Instance;
-        m_OnState = OnChanged_State;
-        m_Source.State.AddChangeListener(m_OnState);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_Source.Exists() && m_OnState != null) m_Source!.State.RemoveChangeListener(m_OnState);
-    }
-
-    // Opened over something else (the building plan in the hands), the screens are what Escape closes first.
-    void OnChanged_State()
-    {
-        if (IsOpen) OpenScreens.BringToTop(this);
-    }
 }

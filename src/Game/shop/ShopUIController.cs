@@ -1,5 +1,4 @@
 using Engine.Core;
-using Brackwood.GUISystem;
 using Engine.UI;
 using Kelvane.Core;
 using Kelvane.Storage;
@@ -8,10 +7,9 @@ namespace Brackwood;
 
 /// <summary>
 /// The least of the coin shop: a window on one category that shows the coins the player has and what the
-/// store offers. There are no payments here, so it only informs; closing it changes nothing. Escape closes it:
-/// it registers each time it opens, so it sits above the screen that opened it.
+/// store offers. There are no payments here, so it only informs; closing it changes nothing.
 /// </summary>
-public class ShopUIController : Behaviour, ICloseableScreen
+public class ShopUIController : Behaviour
 {
     public SceneObject? m_Window;
     public Text? m_Category;
@@ -41,7 +39,6 @@ public class ShopUIController : Behaviour, ICloseableScreen
 
     protected override void OnDestroy()
     {
-        OpenScreens.Unregister(this);
         if (ReferenceEquals(s_Instance, this)) s_Instance = null;
     }
 
@@ -53,21 +50,9 @@ public class ShopUIController : Behaviour, ICloseableScreen
         if (shop.m_Coins != null) shop.m_Coins.Content = Localizer.Get("ShopCoinsKey", RpgData.Coins.Get());
         if (shop.m_Products != null) shop.m_Products.Content = ProductList(category);
         shop.m_Window?.SetActive(true);
-        OpenScreens.BringToTop(shop);
     }
 
-    public static void Close()
-    {
-        if (I is not { } shop) return;
-        shop.m_Window?.SetActive(false);
-        OpenScreens.Unregister(shop);
-    }
-
-    bool ICloseableScreen.IsOpen => m_Window != null && m_Window.ActiveInHierarchy;
-
-    void ICloseableScreen.Close() => Close();
-
-    protected override void OnDisable() => OpenScreens.Unregister(this);
+    public static void Close() => I?.m_Window?.SetActive(false);
 
     static string ProductList(ShopCategory category)
     {

@@ -31,6 +31,8 @@ public sealed class ContentCheckTests
     [InlineData("items.json", "\"name\": \"Head Clothing\"", "\"name\": \"Hats\"", "item category: 'Head Clothing' (used by MarrowCove.Content.Prefabs.Screens.InventoryScreens")]
     [InlineData("items.json", "{\"name\": \"MaxDistance\", \"type\": \"Float\"}", "{\"name\": \"Reach\", \"type\": \"Float\"}", "item property: 'MaxDistance' (used by Brackwood.RaycastManager")]
     [InlineData("localization/en.json", "\"Gathered\":", "\"Picked\":", "text key: 'Gathered' (used by Brackwood.MineableObject")]
+    [InlineData("localization/en.json", "\"ResumeKey\":", "\"GoOnKey\":", "text key: 'ResumeKey' (used by MarrowCove.Content.Prefabs.Screens.EscapePanel")]
+    [InlineData("localization/en.json", "\"ItemFoodKey\":", "\"ItemEatKey\":", "text key: 'ItemFoodKey' (used by Brackwood.GUISystem.ItemFigures")]
     [InlineData("input.json", "\"m_ButtonName\": \"Jump\"", "\"m_ButtonName\": \"Leap\"", "input name: 'Jump' (used by Brackwood.PlayerInputHandler")]
     [InlineData("GameState.json", "\"name\": \"RockSulfur\"", "\"name\": \"RockSulphur\"", "placed resource: 'RockSulfur'")]
     public void A_copy_with_one_name_changed_fails_and_names_the_broken_reference(string file, string before, string after, string expected)
