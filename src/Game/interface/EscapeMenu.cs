@@ -8,8 +8,10 @@ namespace Brackwood.GUISystem;
 /// What Escape does: it closes the open screen on top (<see cref="OpenScreens"/>, the settings too); with none
 /// open it pauses the game (<see cref="GamePause"/>) behind the pause menu: Resume, Settings, Save and quit to
 /// menu, Quit. Escape again, or Resume, goes on playing with the mouse back on the look. On the main menu
-/// Escape does nothing but close what is open over it.
+/// Escape does nothing but close what is open over it. It reads the press after the game's own behaviours, so
+/// one that also answers Escape (the building plan's put-away) has seen the screens as they were.
 /// </summary>
+[ExecutionOrder(1000)]
 public class EscapeMenu : Behaviour
 {
     static readonly ILog Log = LogManager.GetLogger("EscapeMenu");
