@@ -13,8 +13,6 @@ public class MainMenu : Behaviour
 {
     static readonly ILog Log = LogManager.GetLogger("MainMenu");
 
-    const string k_NewGameTitle = "NewGameQuestionKey";
-
     public SceneObject? m_Panel;
     public Button? m_ContinueButton;
     public Button? m_NewGameButton;
@@ -66,7 +64,7 @@ public class MainMenu : Behaviour
     public void NewGame()
     {
         if (SaveGame.Exists() && m_Confirmation != null)
-            m_Confirmation.Ask(Localizer.Get(k_NewGameTitle + "_title"), Localizer.Get(k_NewGameTitle + "_desc"), StartNewGame);
+            m_Confirmation.Ask(Localizer.Get("NewGameQuestionKey_title"), Localizer.Get("NewGameQuestionKey_desc"), StartNewGame);
         else StartNewGame();
     }
 

@@ -19,6 +19,7 @@ public class SettingTests : IDisposable
     public void Dispose()
     {
         Engine.Core.EngineRuntime.Reset();
+        AppPaths.UseDirectory(null);
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
