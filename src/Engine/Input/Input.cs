@@ -110,6 +110,16 @@ public static class Input
         }
     }
 
+    /// <summary>The lowest key code pressed this frame, or None (for a key being bound).</summary>
+    public static KeyCode FirstKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < KeySlots; i++) if (s_Held[i] && !s_Prev[i]) return (KeyCode)i;
+            return KeyCode.None;
+        }
+    }
+
     /// <summary>A platform axis by name, smoothed; 0 for an unknown name.</summary>
     public static float GetAxis(string name) => Axis(name, smoothed: true);
 

@@ -25,6 +25,7 @@ public class EscapeMenu : Behaviour
     public Button? m_QuitButton;
     public MainMenu? m_MainMenu;
     public SettingsScreen? m_Settings;
+    public ControlsScreen? m_Controls;
 
     [NotCloned] InputManager? m_Input;
 
@@ -46,6 +47,8 @@ public class EscapeMenu : Behaviour
 
         if (!m_Input.Exists()) m_Input = GameController.Instance.InputManager;
         if (m_Input is null || !m_Input.GetButtonDown(InputName)) return;
+        // Escape while a key was being bound only stopped that.
+        if (m_Controls != null && m_Controls.TookEscape) return;
 
         if (OpenScreens.CloseTop()) return;
         if (m_MainMenu != null && m_MainMenu.IsShown) return;
@@ -64,6 +67,7 @@ public class EscapeMenu : Behaviour
     public void Resume()
     {
         m_Panel?.SetActive(false);
+        if (m_Controls != null && m_Controls.IsOpen) m_Controls.Close();
         if (m_Settings != null && m_Settings.IsOpen) m_Settings.Close();
         GamePause.Resume();
         // A screen opened over the panel, or a tutorial window with buttons, keeps the mouse.

@@ -46,6 +46,9 @@ public static class EscapePanel
         var settings = SettingsPanel.BuildInto(root);
         menu.m_Settings = settings;
         main.m_Settings = settings;
+        var controls = ControlsPanel.BuildInto(root);
+        settings.m_Controls = controls;
+        menu.m_Controls = controls;
         // Over the menus and the settings.
         main.m_Confirmation = InventoryScreens.BuildConfirmation(root);
     }

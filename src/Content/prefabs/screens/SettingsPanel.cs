@@ -34,6 +34,9 @@ public static class SettingsPanel
         var reset = Button("Reset", panel, "ResetAllKey", "Reset all", out _);
         TopLeft(reset.SceneObject, 30f, y + 16f, 200f, 40f);
         screen.m_ResetButton = reset;
+        var controls = Button("Controls", panel, "ControlsKey", "Controls", out _);
+        TopLeft(controls.SceneObject, Width / 2f - 100f, y + 16f, 200f, 40f);
+        screen.m_ControlsButton = controls;
         var back = Button("Back", panel, "BackKey", "Back", out _);
         TopLeft(back.SceneObject, Width - 230f, y + 16f, 200f, 40f);
         screen.m_BackButton = back;

@@ -14,6 +14,8 @@ public class SettingsScreen : Behaviour, ICloseableScreen
     public SceneObject? m_Window;
     public Button? m_BackButton;
     public Button? m_ResetButton;
+    public Button? m_ControlsButton;
+    public ControlsScreen? m_Controls;
     public List<SettingRow> m_Rows = new();
 
     [NotCloned] bool m_Wired;
@@ -33,7 +35,10 @@ public class SettingsScreen : Behaviour, ICloseableScreen
         m_Wired = true;
         m_BackButton?.OnClick.AddListener(Close);
         m_ResetButton?.OnClick.AddListener(ResetAll);
+        m_ControlsButton?.OnClick.AddListener(OpenControls);
     }
+
+    public void OpenControls() => m_Controls?.Open();
 
     public void Open()
     {
@@ -47,6 +52,7 @@ public class SettingsScreen : Behaviour, ICloseableScreen
 
     public void Close()
     {
+        if (m_Controls != null && m_Controls.IsOpen) m_Controls.Close();
         m_Window?.SetActive(false);
         OpenScreens.Unregister(this);
     }
