@@ -46,9 +46,12 @@ internal sealed class RealIsland : IDisposable
     }
 
     /// <summary>The game quits and starts again on the same store and data folder.</summary>
-    public void Restart()
+    public void Restart() => Restart(quit: true);
+
+    /// <summary>Starts again on the same folder; without the quit, as after a process that ended abruptly.</summary>
+    public void Restart(bool quit)
     {
-        Host.Quit();
+        if (quit) Host.Quit();
         Host.Dispose();
         Host = new HeadlessHost(Dt);
         Start();
