@@ -29,7 +29,15 @@ public static class Input
     public static float MouseSensitivity { get; set; } = 0.1f;
     /// <summary>Look axes from the right stick: axis units per second at full deflection.</summary>
     public static float GamepadLookSpeed { get; set; } = 12f;
-    public const float StickDeadZone = 0.19f;
+    public const float DefaultStickDeadZone = 0.19f;
+
+    /// <summary>Stick deflection below this reads as 0 (worn sticks drift); 0 to 0.9.</summary>
+    public static float StickDeadZone
+    {
+        get => s_DeadZone;
+        set => s_DeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : DefaultStickDeadZone;
+    }
+    static float s_DeadZone = DefaultStickDeadZone;
 
     public static InputDevice Device
     {
@@ -170,6 +178,7 @@ public static class Input
         s_Device = new VirtualInput();
         MouseSensitivity = 0.1f;
         GamepadLookSpeed = 12f;
+        s_DeadZone = DefaultStickDeadZone;
         OnScreenControls.Reset();
     }
 }

@@ -49,7 +49,12 @@ public class EscapeMenu : Behaviour
         if (m_Input is null || !m_Input.GetButtonDown(InputName)) return;
         // Escape while a key was being bound only stopped that.
         if (m_Controls != null && m_Controls.TookEscape) return;
+        Back();
+    }
 
+    /// <summary>What Escape (or the gamepad's back button on a menu) does: close the top screen, else pause or resume.</summary>
+    public void Back()
+    {
         if (OpenScreens.CloseTop()) return;
         if (m_MainMenu != null && m_MainMenu.IsShown) return;
         if (IsShown) Resume();

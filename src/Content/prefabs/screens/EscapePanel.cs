@@ -51,6 +51,14 @@ public static class EscapePanel
         menu.m_Controls = controls;
         // Over the menus and the settings.
         main.m_Confirmation = InventoryScreens.BuildConfirmation(root);
+
+        var navigator = root.AddComponent<MenuNavigator>();
+        navigator.m_Escape = menu;
+        navigator.m_Controls = controls;
+        navigator.m_Panels.AddRange(new[] { main.m_Confirmation.SceneObject, controls.m_Window!, settings.m_Window!, main.m_Panel!, shade });
+        var frame = Node("FocusFrame", root);
+        Picture(frame, AccentColor, Frame);
+        navigator.m_Frame = frame.GetComponent<RectTransform>();
     }
 
     /// <summary>The F3 figures in the top right corner.</summary>

@@ -8,7 +8,7 @@ namespace MarrowCove.Content.Prefabs.Screens;
 /// <summary>The settings window: one row per setting, a step down and a step up on each side of its value.</summary>
 public static class SettingsPanel
 {
-    const float Width = 620f, RowHeight = 30f, RowGap = 4f, Top = 62f;
+    const float Width = 620f, RowHeight = 28f, RowGap = 3f, Top = 60f;
 
     public static SettingsScreen BuildInto(SceneObject root)
     {

@@ -24,6 +24,7 @@ public class ControlsScreen : Behaviour, ICloseableScreen
     [NotCloned] BindingSlot m_Slot;
     [NotCloned] KeyCode m_Pending;
     [NotCloned] int m_EscapeFrame = -1;
+    [NotCloned] int m_CaptureFrame = -1;
     [NotCloned] bool m_Wired;
 
     public bool IsOpen => m_Window != null && m_Window.ActiveSelf;
@@ -77,6 +78,7 @@ public class ControlsScreen : Behaviour, ICloseableScreen
         if (!KeyBindings.CanRebind(row.m_Action, slot)) return;
         m_Capturing = row;
         m_Slot = slot;
+        m_CaptureFrame = Time.FrameCount;
         m_Pending = KeyCode.None;
         SetWarning("");
         Refresh();
@@ -84,7 +86,8 @@ public class ControlsScreen : Behaviour, ICloseableScreen
 
     protected override void Update()
     {
-        if (m_Capturing == null || Data is not { } data) return;
+        // The press that started listening (a gamepad's A) is not the key to bind.
+        if (m_Capturing == null || m_CaptureFrame == Time.FrameCount || Data is not { } data) return;
         var key = EngineInput.FirstKeyDown;
         if (key == KeyCode.None) return;
         if (key == KeyBindings.FixedPauseKey)

@@ -14,6 +14,9 @@ public static class GameSettings
     public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
 
     public static readonly Setting Sensitivity = Setting.Slider("Sensitivity", "SettingSensitivityKey", 0f, 2f, 0.1f, 0.5f, static () => RpgData.ControlsSensitivity);
+    /// <summary>How fast the right stick turns the view, and how far it must move before it does.</summary>
+    public static readonly Setting PadSensitivity = Setting.Slider("PadSensitivity", "SettingPadSensitivityKey", 4f, 30f, 1f, 12f);
+    public static readonly Setting PadDeadZone = Setting.Slider("PadDeadZone", "SettingPadDeadZoneKey", 0f, 0.5f, 0.01f, 0.19f);
     public static readonly Setting InvertY = Setting.Toggle("InvertY", "SettingInvertYKey", false);
     public static readonly Setting FieldOfView = Setting.Slider("FieldOfView", "SettingFieldOfViewKey", 55f, 100f, 5f, 75f);
     public static readonly Setting MasterVolume = Setting.Percent("MasterVolume", "SettingMasterVolumeKey", 1f);
@@ -34,7 +37,7 @@ public static class GameSettings
 
     public static readonly IReadOnlyList<Setting> All = new[]
     {
-        Sensitivity, InvertY, FieldOfView, MasterVolume, MusicVolume, EffectsVolume, InterfaceVolume, InterfaceScale,
+        Sensitivity, PadSensitivity, PadDeadZone, InvertY, FieldOfView, MasterVolume, MusicVolume, EffectsVolume, InterfaceVolume, InterfaceScale,
         WindowMode, WindowSize, VSync, FrameCap, RenderDistance, Language, Subtitles,
     };
 

@@ -36,6 +36,8 @@ public class SettingsApplier : Behaviour
         {
             if (scene?.FindObjectOfType<MouseLook>(includeInactive: true) is { } look) look.m_Invert = s.IsOn;
         }
+        else if (s == GameSettings.PadSensitivity) Engine.Input.Input.GamepadLookSpeed = s.Value;
+        else if (s == GameSettings.PadDeadZone) Engine.Input.Input.StickDeadZone = s.Value;
         else if (s == GameSettings.FieldOfView) ApplyFieldOfView(scene, s.Value);
         else if (s == GameSettings.RenderDistance) ApplyRenderDistance(scene, s.Value);
         else if (s == GameSettings.MasterVolume) AudioOutput.MasterVolume = s.Value;
