@@ -76,3 +76,24 @@ public class SettingTests : IDisposable
         Assert.Equal(1.2f, RpgData.ControlsSensitivity.Get(), 3);
     }
 }
+
+/// <summary>Where a warning sound came from, as its subtitle says it.</summary>
+public class SubtitleSideTests
+{
+    [Theory]
+    [InlineData(0f, 10f, "SubtitleAheadKey")]
+    [InlineData(0f, -10f, "SubtitleBehindKey")]
+    [InlineData(10f, 0f, "SubtitleRightKey")]
+    [InlineData(-10f, 1f, "SubtitleLeftKey")]
+    [InlineData(0f, 0f, "SubtitleNearKey")]
+    public void Sides_follow_the_way_the_listener_faces(float x, float z, string expected)
+    {
+        Engine.Core.EngineRuntime.Reset();
+        var listener = new Engine.Core.SceneObject("Listener");
+        // The offsets are in the listener's own frame (x right, z ahead), turned with it.
+        listener.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI / 2f);
+        var from = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(x, 0f, z), listener.Transform.Rotation);
+        Assert.Equal(expected, Subtitles.Side(listener.Transform, from + new System.Numerics.Vector3(0f, 3f, 0f)));
+        Engine.Core.EngineRuntime.Reset();
+    }
+}
