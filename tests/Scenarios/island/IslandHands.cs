@@ -30,16 +30,27 @@ internal sealed class IslandHands
     public static Slot SlotOf(string container, int index = 0) => Container(container).Slots[index];
 
     /// <summary>Press on one slot, move past the drag threshold and across, let go on the other.</summary>
-    public void Drag(Slot from, Slot to)
+    public void Drag(Slot from, Slot to) => Drag(from, to.RectTransform.ScreenRect.Center);
+
+    /// <summary>Press on the slot, move past the drag threshold and across, let go at the point.</summary>
+    public void Drag(Slot from, Vec2 end)
     {
         var start = from.RectTransform.ScreenRect.Center;
-        var end = to.RectTransform.ScreenRect.Center;
         MoveTo(start);
         Keys.Press(KeyCode.Mouse0);
         m_Island.Host.Step();
         MoveTo(start + new Vec2(15f, 4f));
         MoveTo((start + end) * 0.5f);
         MoveTo(end);
+        Keys.Release(KeyCode.Mouse0);
+        m_Island.Host.RunFrames(2);
+    }
+
+    public void Click(Vec2 p)
+    {
+        MoveTo(p);
+        Keys.Press(KeyCode.Mouse0);
+        m_Island.Host.Step();
         Keys.Release(KeyCode.Mouse0);
         m_Island.Host.RunFrames(2);
     }
