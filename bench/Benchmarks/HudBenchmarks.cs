@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
 using Engine.UI;
-using MarrowCove.Content.Prefabs.Screens;
+using MarrowCove.Content.Scenes.World;
 
 namespace MarrowCove.Benchmarks;
 
@@ -25,17 +25,9 @@ public class HudBenchmarks
     {
         AppPaths.UseDirectory(Path.Combine(Path.GetTempPath(), "marrowcove-bench-" + Environment.ProcessId));
         m_Host = new HeadlessHost();
-        MarrowCove.Content.ContentAssembly.Register();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        WorldSteps.Load("HUD", new WorldOptions { Player = false, StartItems = false, DownloadConfiguration = false }.WithoutScenery());
         m_Player = new SceneObject("Player").AddComponent<PlayerEventHandler>();
         m_Player.Health.MaxHealth = 100f;
-        var controllerObject = new SceneObject("Inventory");
-        controllerObject.SetActive(false);
-        var controller = controllerObject.AddComponent<InventoryController>();
-        controller.m_ItemDatabase = ItemDatabase.LoadResource();
-        SceneObject.Instantiate(InventoryScreens.Build(controller.m_ItemDatabase));
-        controllerObject.SetActive(true);
-        SceneObject.Instantiate(Hud.Build());
         m_Host.Render = () => UIRenderList.Collect(m_Items);
         m_Host.RunFrames(10);
     }

@@ -6,7 +6,7 @@ using Engine.Hosting;
 using Engine.Storage;
 using Engine.UI;
 using Kelvane;
-using MarrowCove.Content.Prefabs.Screens;
+using MarrowCove.Content.Scenes.World;
 
 namespace MarrowCove.Benchmarks;
 
@@ -26,19 +26,13 @@ public class InventoryScreenBenchmarks
     {
         AppPaths.UseDirectory(Path.Combine(Path.GetTempPath(), "marrowcove-bench-" + Environment.ProcessId));
         m_Host = new HeadlessHost();
-        MarrowCove.Content.ContentAssembly.Register();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var world = WorldSteps.Load("Screens", new WorldOptions { Player = false, StartItems = false, DownloadConfiguration = false }.WithoutScenery());
+        var controller = world.Inventory!;
         var player = new SceneObject("Player").AddComponent<PlayerEventHandler>();
         player.ChangeEquippedItem.SetTryer((item, _) => { player.EquippedItem.Set(item); return true; });
-        var controllerObject = new SceneObject("Inventory");
-        controllerObject.SetActive(false);
-        var controller = controllerObject.AddComponent<InventoryController>();
-        controller.m_ItemDatabase = ItemDatabase.LoadResource();
-        SceneObject.Instantiate(InventoryScreens.Build(controller.m_ItemDatabase));
-        controllerObject.SetActive(true);
         m_Host.Step();
         var ui = InventoryUIController.I!;
-        var names = controller.m_ItemDatabase.GetAllItemNames();
+        var names = world.Database.GetAllItemNames();
         for (int i = 0; i < ui.PocketContainer!.ItemHolders.Count && i < names.Count; i++)
             ui.AddToCollection(names[i], 3, "Pocket");
         if (open) controller.SetState.Try(ET.InventoryState.Normal);

@@ -3,6 +3,7 @@ using Brackwood;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using MarrowCove.Content.Scenes.World;
 
 namespace MarrowCove.Benchmarks;
 
@@ -18,9 +19,11 @@ public class PlayerInputBenchmarks
     {
         m_Host = new HeadlessHost();
         Engine.Core.Diagnostics.EchoToConsole = false;
-        var controller = new SceneObject("GameController").AddComponent<GameController>();
-        m_Input = controller.SceneObject.AddComponent<InputManager>();
-        m_Input.m_InputData = Bindings();
+        var world = WorldSteps.Load("Input", new WorldOptions
+        {
+            Interface = false, Player = false, StartItems = false, DownloadConfiguration = false, Bindings = Bindings(),
+        }.WithoutScenery());
+        m_Input = world.Controller.m_InputManager!;
         var player = new SceneObject("Player");
         var hub = player.AddComponent<PlayerEventHandler>();
         player.AddComponent<PlayerInputHandler>();

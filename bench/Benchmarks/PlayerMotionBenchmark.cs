@@ -7,7 +7,7 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using MarrowCove.Content;
-using MarrowCove.Content.Prefabs.Player;
+using MarrowCove.Content.Scenes.World;
 using static MarrowCove.Benchmarks.TableBenchmarks;
 
 namespace MarrowCove.Benchmarks;
@@ -27,30 +27,18 @@ public sealed class PlayerMotionBenchmark : ITableBenchmark
     {
         Engine.Core.Diagnostics.EchoToConsole = false;
         using var host = new HeadlessHost(0.02f);
-        ContentAssembly.Register();
         Input.CursorLocked = true;
-        var db = ItemDatabase.LoadResource();
-
-        var data = new TerrainData(33, new Vector3(400f, 10f, 400f));
-        data.SetHeights(new float[33 * 33]);
-        var ground = new SceneObject("Terrain") { Layer = Layers.NameToLayer("TerrainLayer") };
-        ground.Transform.Position = new Vector3(-200f, 0f, -200f);
-        ground.AddComponent<TerrainCollider>().TerrainData = data;
-
-        var controller = new SceneObject("GameController");
-        controller.SetActive(false);
-        controller.AddComponent<GameController>().m_ItemDatabase = db;
         var input = new InputData();
         input.m_Buttons.Add(new InputData.Button { m_ButtonName = "Attack", m_Key = KeyCode.Mouse0 });
         input.m_Axes.Add(new InputData.Axis { m_AxisName = "Vertical", m_AxisType = ET.StandaloneAxisType.Custom, m_PositiveKey = KeyCode.W, m_NegativeKey = KeyCode.S });
         input.m_Axes.Add(new InputData.Axis { m_AxisName = "Mouse X", m_PlatformAxisName = "Mouse X" });
-        controller.AddComponent<InputManager>().m_InputData = input;
-        controller.SetActive(true);
-        new SceneObject("Inventory").AddComponent<InventoryController>().m_ItemDatabase = db;
-
-        var root = SceneObject.Instantiate(PlayerTemplate.Create(), new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
-        var player = root.GetComponent<PlayerEventHandler>()!;
-        player.Health.MaxHealth = 100f;
+        var world = WorldSteps.Load("Flat ground", new WorldOptions
+        {
+            Island = false, GroundSize = 400f, Bindings = input, StartItems = false, DownloadConfiguration = false,
+        });
+        var db = world.Database;
+        var root = world.Player!.Root;
+        var player = world.Player.Hub;
         host.RunFrames(5);
         db.FindItemByName("Axe", out var axe);
         player.ChangeEquippedItem.Try(new SavableItem(axe!), true);

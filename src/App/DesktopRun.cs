@@ -37,9 +37,9 @@ public static class DesktopRun
         if (!SceneManager.LoadScene(firstScene))
         {
             Console.Error.WriteLine($"Scene [{firstScene}] can't be loaded");
-            return 1;
+            return ExitCodes.Failed;
         }
-        if (screenshot && !WaitForScene(host, desktop, gameScene, Math.Max(1, options.Frames))) return 1;
+        if (screenshot && !WaitForScene(host, desktop, gameScene, Math.Max(1, options.Frames))) return ExitCodes.Failed;
         int code = host.Run();
         if (screenshot && code == 0)
         {

@@ -15,7 +15,7 @@ public static class HeadlessRun
         if (!SceneManager.LoadScene(sceneName))
         {
             Console.Error.WriteLine($"Scene [{sceneName}] can't be loaded");
-            return 1;
+            return ExitCodes.Failed;
         }
         // The first frame wakes the scene: colliders join the world and the navigation grid is baked.
         host.Step();

@@ -8,6 +8,7 @@ public sealed class Options
     public bool Headless;
     public int Frames = -1;
     public string? DataDir;
+    public string? ConfigServer;
     public string? Screenshot;
     public int Width = 1280, Height = 720;
     public bool Fullscreen;
@@ -23,6 +24,7 @@ public sealed class Options
           --frames N            stop after N frames
           --screenshot FILE     once the island is up, render --frames frames (default 60), save a PNG, quit
           --seed N              seed the random generator
+          --config-server URL   ask this configuration server for tuning (also MARROWCOVE_CONFIG_SERVER)
           --help                this text
         """;
 
@@ -56,6 +58,11 @@ public sealed class Options
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--config-server":
+                    o.ConfigServer = Next();
+                    if (!Kelvane.Core.Utils.NetworkUtils.IsHttpAddress(o.ConfigServer))
+                    { error = "--config-server needs an http(s) address such as http://127.0.0.1:5080"; return null; }
                     break;
                 case "--screenshot":
                     o.Screenshot = Next();

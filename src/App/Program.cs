@@ -8,16 +8,23 @@ if (options == null)
 {
     Console.Error.WriteLine(error);
     Console.Error.WriteLine(Options.Usage);
-    return 2;
+    return ExitCodes.CannotStart;
 }
 if (options.Help)
 {
     Console.WriteLine(Options.Usage);
-    return 0;
+    return ExitCodes.Ok;
 }
 
 AppPaths.UseDirectory(options.DataDir);
+if (!AppPaths.TryPrepare(out var notice, out var failure))
+{
+    Console.Error.WriteLine(failure);
+    return ExitCodes.CannotStart;
+}
 Diagnostics.OpenLogFile(AppPaths.PathOf("marrowcove.log"));
+if (notice != null) Diagnostics.Warning(notice);
+Kelvane.Core.Utils.NetworkUtils.ServerOverride = options.ConfigServer;
 if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
 
 // The built-in documents (game state, item database, texts, …) are embedded in Content with the scenes.

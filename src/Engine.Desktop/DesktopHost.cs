@@ -14,6 +14,8 @@ public sealed class DesktopHost : IDisposable
 {
     public const string NoDisplayMessage = "no display: run under xvfb-run, or use --headless";
     public const int NoDisplayExitCode = 2;
+    /// <summary>What raylib itself prints: its warnings and errors.</summary>
+    internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
 
     readonly DesktopOptions m_Options;
     readonly RaylibInputDevice m_Input;
@@ -39,7 +41,7 @@ public sealed class DesktopHost : IDisposable
         m_Options = options;
         EngineRuntime.Reset();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLevel);
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -94,7 +96,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame; false when the game should stop.</summary>
     public bool Step()
     {
-        if (Raylib.WindowShouldClose() || m_Input.CloseRequested)
+        // The game's own quit ends the run the way closing the window does (the quit broadcast saves).
+        if (Raylib.WindowShouldClose() || Application.QuitRequested || m_Input.CloseRequested)
         {
             GameLoop.SendApplicationQuit();
             return false;

@@ -45,9 +45,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public RaylibAudioOutput()
     {
+        AlsaChatter.Install();
+        // Raylib's own warning about a missing device would repeat the line below on the terminal.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(DesktopHost.TraceLevel);
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) Diagnostics.Warning("No audio device: the game runs silent");
+        AlsaChatter.Flush();
+        if (!Ready) Diagnostics.Info("No audio device: the game runs silent");
     }
 
     public int Play(AudioClip clip, float volume, float pitch, Vector3? position, bool loop)
@@ -96,6 +101,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Once a frame: loops restart, spatial voices follow the listener, finished voices are let go.</summary>
     public void Update()
     {
+        AlsaChatter.Flush();
         if (!Ready || m_Voices.Count == 0) return;
         m_Finished.Clear();
         foreach (var (id, v) in m_Voices)
@@ -201,5 +207,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         m_Clips.Clear();
         m_Voices.Clear();
         Raylib.CloseAudioDevice();
+        AlsaChatter.Flush();
     }
 }

@@ -39,3 +39,18 @@ public class AudioOutputTests
         Assert.Equal(volume, RaylibAudioOutput.Attenuation(distance), 3);
     }
 }
+
+public class AlsaChatterTests
+{
+    [Theory]
+    [InlineData("libasound-not-here.so.9")] // no sound library at all
+    [InlineData("libm.so.6")] // a library without the handler
+    public void A_missing_sound_library_changes_nothing_and_the_audio_still_starts(string library)
+    {
+        bool before = AlsaChatter.Installed;
+        Assert.False(AlsaChatter.TryInstall(library));
+        Assert.Equal(before, AlsaChatter.Installed);
+        using var output = new RaylibAudioOutput();
+        output.Update();
+    }
+}

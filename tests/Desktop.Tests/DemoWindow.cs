@@ -9,13 +9,20 @@ public sealed class DemoWindow : IDisposable
 {
     public const int Width = 960, Height = 540;
 
-    public DemoWindow(int trees = 150)
+    /// <summary>The demonstration scene; <paramref name="load"/> loads it some other way (inside a world of the game's).</summary>
+    public DemoWindow(int trees = 150, Func<DemoSettings, DemoSceneInfo>? load = null)
     {
         Host = new DesktopHost(new DesktopOptions
         {
             Width = Width, Height = Height, Hidden = true, VSync = false, FrameCap = 0, Audio = false, Resizable = false,
         });
-        DemoScene.Register(new DemoSettings { TreeCount = trees, FlyCamera = false });
+        var settings = new DemoSettings { TreeCount = trees, FlyCamera = false };
+        if (load != null)
+        {
+            Scene = load(settings);
+            return;
+        }
+        DemoScene.Register(settings);
         if (!SceneManager.LoadScene(DemoScene.Name)) throw new InvalidOperationException("The demo scene did not load");
         Scene = DemoScene.Last!;
     }

@@ -7,7 +7,8 @@ using Engine.Storage;
 using Kelvane;
 using Kelvane.Storage;
 using MarrowCove.Content;
-using MarrowCove.Content.Prefabs.Screens;
+using MarrowCove.Content.Demo;
+using MarrowCove.Content.Scenes.World;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Desktop.Tests;
@@ -31,25 +32,22 @@ public sealed class HudWindow : IDisposable
 
     public HudWindow()
     {
-        Window = new DemoWindow();
         AppPaths.UseDirectory(m_DataDir);
-        ContentAssembly.Register();
+        // The game's services and interface (real bindings, inventory, screens, HUD) over the demonstration scene.
+        var options = new WorldOptions { Player = false, StartItems = false, DownloadConfiguration = false }.WithoutScenery();
+        DemoSceneInfo? demo = null;
+        Window = new DemoWindow(load: settings =>
+        {
+            options.After(WorldSteps.Sky, new WorldStep("demonstration", 1f, w => demo = DemoScene.Build(w.Scene, settings)));
+            World = WorldSteps.Load("Demo with HUD", options);
+            return demo!;
+        });
         Window.Scene.Interface.Canvas.SceneObject.SetActive(false);
-
-        var input = new SceneObject("GameController").AddComponent<GameController>().SceneObject.AddComponent<InputManager>();
-        var bindings = MarrowCove.Content.DefaultBindings.Load();
-        input.m_InputData = bindings;
 
         Player = new SceneObject("Player").AddComponent<PlayerEventHandler>();
         Player.Health.MaxHealth = 100f;
-
-        var db = ItemDatabase.LoadResource();
-        var inventory = new SceneObject("Inventory");
-        inventory.SetActive(false);
-        inventory.AddComponent<InventoryController>().m_ItemDatabase = db;
-        SceneObject.Instantiate(InventoryScreens.Build(db));
-        inventory.SetActive(true);
-        Hud = SceneObject.Instantiate(MarrowCove.Content.Prefabs.Screens.Hud.Build());
+        var db = World.Database;
+        Hud = World.Hud!;
         Window.Host.Step();
 
         foreach (var holder in CharacterUIController.I!.ToolsHolders)
@@ -79,6 +77,7 @@ public sealed class HudWindow : IDisposable
     }
 
     public DemoWindow Window { get; }
+    public WorldContext World { get; private set; } = null!;
     public PlayerEventHandler Player { get; }
     public SceneObject Hud { get; }
 

@@ -12,17 +12,18 @@ using Kelvane;
 using Kelvane.Storage;
 using MarrowCove.Content;
 using MarrowCove.Content.Prefabs.Player;
-using MarrowCove.Content.Prefabs.Screens;
+using MarrowCove.Content.Scenes.World;
 using MarrowCove.Content.World;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Scenarios;
 
 /// <summary>
-/// A small test island (the real one comes later): a flat 128 m terrain with a row of painted simple trees and
-/// their tree manager, a rock, the built-in items and configuration, the inventory with its screens and storage,
-/// and the real player (template, vitals, stats, targeting) on a real store in a data folder of its own. Only
-/// virtual input drives it. <see cref="Restart"/> quits the game and starts it again on the same folder.
+/// A small test island: the game's world built on its flat test ground, with a row of painted simple trees and
+/// a rock added as steps of their own, the test bindings, no start items and no configuration download; the
+/// services, the interface and the real player come from the standard steps, on a real store in a data folder
+/// of its own. Only virtual input drives it. <see cref="Restart"/> quits the game and starts it again on the
+/// same folder.
 /// </summary>
 internal sealed class ScenarioGame : IDisposable
 {
@@ -41,6 +42,7 @@ internal sealed class ScenarioGame : IDisposable
     public readonly LogCapture Log = Diagnostics.Capture();
 
     public HeadlessHost Host = null!;
+    public WorldContext World = null!;
     public ItemDatabase Db = null!;
     public TerrainData TerrainData = null!;
     public TreeManager Trees = null!;
@@ -66,78 +68,49 @@ internal sealed class ScenarioGame : IDisposable
 
     void Start(Vec3 spawn)
     {
+        // A new host is a new start: the store opens again in the data folder and the stored values are read anew.
         Host = new HeadlessHost(Dt);
-        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
-        RpgData.Restart();
-        ContentAssembly.Register();
         GameRandom.InitState(7);
-        Db = ItemDatabase.LoadResource();
-        SurfaceDatabase.Current = Surfaces.Build();
-        MessageSink.Provide((text, _, _) => Shown.Add(text), (text, _, _) => Pushed.Add(text));
         Input.CursorLocked = true;
 
-        var controller = new SceneObject("GameController");
-        controller.SetActive(false);
-        controller.AddComponent<GameController>().m_ItemDatabase = Db;
-        controller.AddComponent<InputManager>().m_InputData = MarrowCove.Tests.TestBindings.Create();
-        controller.SetActive(true);
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
-
-        var inventory = new SceneObject("Inventory");
-        inventory.SetActive(false);
-        inventory.AddComponent<InventoryController>().m_ItemDatabase = Db;
-        inventory.AddComponent<InventoryStorage>();
-        SceneObject.Instantiate(InventoryScreens.Build(Db));
-        inventory.SetActive(true);
-
-        BuildTerrain();
-        BuildRock();
-
-        var template = PlayerTemplate.Create(parts =>
+        var options = new WorldOptions
         {
-            parts.Root.AddComponent<AudioSource>();
-            parts.Root.AddComponent<PlayerVitals>();
-            parts.Root.AddComponent<PlayerStats>();
-            parts.Root.AddComponent<RaycastManager>().m_WorldCamera = parts.WorldCamera.Transform;
-        });
-        var root = SceneObject.Instantiate(template, spawn, System.Numerics.Quaternion.Identity);
-        Parts = new PlayerParts
-        {
-            Root = root,
-            Hub = root.GetComponent<PlayerEventHandler>()!,
-            Equipment = root.GetComponentInChildren<FPManager>(includeInactive: true)!,
+            Island = false, GroundSize = Size, Spawn = spawn, Bindings = MarrowCove.Tests.TestBindings.Create(),
+            DownloadConfiguration = false, StartItems = false,
         };
-        Vitals = root.GetComponent<PlayerVitals>()!;
+        options.After(WorldSteps.Ground, new WorldStep("painted trees", 1f, PaintTrees));
+        options.After(WorldSteps.Resources, new WorldStep("rock", 1f, world => PlaceRock(world.Scene)));
+        World = WorldSteps.Load("Scenario", options);
+        Db = World.Database;
+        TerrainData = World.TerrainData;
+        Trees = World.Trees;
+        Parts = World.Player!;
+        Vitals = Parts.Root.GetComponent<PlayerVitals>()!;
+        // The scenarios read the texts the player is shown; the message display still stands, unfed.
+        MessageSink.Provide((text, _, _) => Shown.Add(text), (text, _, _) => Pushed.Add(text));
         Player.Land.AddListener(Landings.Add);
         Host.Step();
         Assert.True(Player.IsStatsInited);
     }
 
-
-    void BuildTerrain()
+    /// <summary>A row of simple trees along x, all cut with the hatchet.</summary>
+    static void PaintTrees(WorldContext world)
     {
-        TerrainData = new TerrainData(33, new Vec3(Size, 10f, Size));
-        TerrainData.SetHeights(new float[33 * 33]);
-        TerrainData.TreePrototypes.Add(new TreePrototype
+        var data = world.TerrainData;
+        data.TreePrototypes.Add(new TreePrototype
         {
             Name = "Simple", Template = Resource<MineableTree>("SimpleTree", ToolPurpose.CutWood, InteractionType.HATCHET, 1.4f),
         });
         for (int i = 0; i < TreeCount; i++)
-            TerrainData.TreeInstances.Add(new TreeInstance
+            data.TreeInstances.Add(new TreeInstance
             {
                 Position = new Vec3((FirstTree.X + 8f * i) / Size, 0f, FirstTree.Z / Size), WidthScale = 1f, HeightScale = 1f,
             });
-        var terrain = new SceneObject("Terrain") { Layer = Layers.NameToLayer("TerrainLayer") };
-        terrain.SetActive(false);
-        terrain.AddComponent<Terrain>().Data = TerrainData;
-        terrain.AddComponent<TerrainCollider>().TerrainData = TerrainData;
-        Trees = terrain.AddComponent<TreeManager>();
-        Trees.m_TreeCreators = new[] { new TreeCreator { m_PrototypeIndex = 0 } };
-        terrain.SetActive(true);
+        world.Trees.m_TreeCreators = new[] { new TreeCreator { m_PrototypeIndex = 0 } };
     }
 
-    static void BuildRock() =>
-        SceneObject.Instantiate(Resource<MineableStone>("Rock", ToolPurpose.BreakRocks, InteractionType.GEARS, 0.5f),
+    static void PlaceRock(Scene scene) =>
+        scene.Instantiate(Resource<MineableStone>("Rock", ToolPurpose.BreakRocks, InteractionType.GEARS, 0.5f),
             RockAt, System.Numerics.Quaternion.Identity).Name = "Rock";
 
     /// <summary>A resource template: hub, health, the mineable with its pivot, its configuration name and shape.</summary>
@@ -238,7 +211,6 @@ internal sealed class ScenarioGame : IDisposable
         GameLoop.SendApplicationPause(true);
         GameLoop.SendApplicationQuit();
         Host.Dispose();
-        LocalStorage.Close();
     }
 
     /// <summary>Quits and starts again on the same data folder and store.</summary>
@@ -263,8 +235,6 @@ internal sealed class ScenarioGame : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        LocalStorage.Close();
-        RpgData.Restart();
         AppPaths.UseDirectory(null);
         Diagnostics.EchoToConsole = true;
         try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }

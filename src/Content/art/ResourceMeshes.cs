@@ -13,13 +13,19 @@ namespace MarrowCove.Content.Art;
 /// </summary>
 public static class ResourceMeshes
 {
-    /// <summary>Half extents of the boulder's body, for its collider.</summary>
-    public static readonly Vector3 BoulderRadii = new(0.95f, 0.7f, 0.85f);
+    /// <summary>
+    /// Half extents of the boulder's body. Small enough that a player standing against the largest one still
+    /// has its top within the interaction reach.
+    /// </summary>
+    public static readonly Vector3 BoulderRadii = new(0.62f, 0.48f, 0.56f);
+
+    /// <summary>The middle of the boulder's body.</summary>
+    public static readonly Vector3 BoulderCentre = new(0f, 0.28f, 0f);
 
     static void Boulder(MeshBuilder b, RandomStream rnd, Rgba color)
     {
-        b.AddSphere(new Vector3(0f, 0.4f, 0f), BoulderRadii, 8, 5, color, _ => rnd.InsideUnitSphere * 0.16f);
-        b.AddSphere(new Vector3(0.7f, 0.2f, 0.45f), new Vector3(0.45f, 0.35f, 0.4f), 6, 4, Shade(color, 0.92f), _ => rnd.InsideUnitSphere * 0.08f);
+        b.AddSphere(BoulderCentre, BoulderRadii, 8, 5, color, _ => rnd.InsideUnitSphere * 0.11f);
+        b.AddSphere(new Vector3(0.42f, 0.14f, 0.28f), new Vector3(0.3f, 0.24f, 0.27f), 6, 4, Shade(color, 0.92f), _ => rnd.InsideUnitSphere * 0.05f);
     }
 
     public static Mesh Rock()
@@ -38,8 +44,8 @@ public static class ResourceMeshes
         for (int i = 0; i < 7; i++)
         {
             var dir = Vector3.Normalize(rnd.InsideUnitSphere + new Vector3(0f, 0.7f, 0f));
-            var p = new Vector3(0f, 0.4f, 0f) + dir * BoulderRadii * 0.92f;
-            b.AddSphere(p, new Vector3(0.22f, 0.16f, 0.2f) * rnd.Range(0.8f, 1.3f), 5, 3, i % 3 == 0 ? OreShine : Ore, _ => rnd.InsideUnitSphere * 0.04f);
+            var p = BoulderCentre + dir * BoulderRadii * 0.92f;
+            b.AddSphere(p, new Vector3(0.16f, 0.12f, 0.15f) * rnd.Range(0.8f, 1.3f), 5, 3, i % 3 == 0 ? OreShine : Ore, _ => rnd.InsideUnitSphere * 0.04f);
         }
         return b.ToMesh("RockMetal");
     }
@@ -53,8 +59,8 @@ public static class ResourceMeshes
         for (int i = 0; i < 9; i++)
         {
             var dir = Vector3.Normalize(rnd.InsideUnitSphere * 0.8f + new Vector3(0f, 1f, 0f));
-            var p = new Vector3(0f, 0.4f, 0f) + dir * BoulderRadii * 0.85f;
-            TreeMeshes.Limb(b, p, p + dir * rnd.Range(0.25f, 0.45f), 0.1f, 0.0f, 4, i % 2 == 0 ? Sulfur : Shade(Sulfur, 0.85f));
+            var p = BoulderCentre + dir * BoulderRadii * 0.85f;
+            TreeMeshes.Limb(b, p, p + dir * rnd.Range(0.18f, 0.32f), 0.075f, 0.0f, 4, i % 2 == 0 ? Sulfur : Shade(Sulfur, 0.85f));
         }
         return b.ToMesh("RockSulfur");
     }

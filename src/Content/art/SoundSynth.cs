@@ -90,6 +90,14 @@ public static class SoundSynth
         return 0.3f * (a + b + c);
     });
 
+    /// <summary>Two bright taps and a ring: something was made.</summary>
+    public static AudioClip Crafted(int seed) => Make("Crafted", 0.6f, seed, (t, n, r) =>
+    {
+        float a = Env(t, 0.002f, 0.12f) * Tone(t, 880f + r * 30f, n);
+        float b = Step(t, 0.12f) * Env(t - 0.12f, 0.002f, 0.3f) * Tone(t, 1320f, n);
+        return 0.3f * (a + b);
+    });
+
     /// <summary>A soft interface tick.</summary>
     public static AudioClip Click(int seed) => Make("Click", 0.05f, seed, (t, n, r) =>
         Env(t, 0.0005f, 0.01f) * 0.4f * Tone(t, 1300f + r * 200f, n));

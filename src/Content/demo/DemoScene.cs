@@ -44,6 +44,7 @@ public static class DemoScene
 
     public static void Register(DemoSettings? settings = null)
     {
+        ContentAssembly.Register();
         var s = settings ?? new DemoSettings();
         SceneManager.Register(Name, (Scene scene) => Last = Build(scene, s));
     }

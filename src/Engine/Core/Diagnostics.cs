@@ -39,11 +39,20 @@ public static class Diagnostics
         Write(severity, text);
     }
 
-    public static void Write(LogSeverity severity, string message)
+    public static void Write(LogSeverity severity, string message) => Write(severity, message, toConsole: true);
+
+    /// <summary>
+    /// An info line for the log file and the captures only: what native libraries chatter about is kept for
+    /// whoever reads the log, not shown to the player in the terminal.
+    /// </summary>
+    public static void FileOnly(string message) => Write(LogSeverity.Info, message, toConsole: false);
+
+    static void Write(LogSeverity severity, string message, bool toConsole)
     {
         for (int i = 0; i < s_Captures.Count; i++) s_Captures[i].Add(new LogEntry(severity, message));
         if (severity < ConsoleThreshold) return;
-        if (EchoToConsole || s_File != null)
+        toConsole &= EchoToConsole;
+        if (toConsole || s_File != null)
         {
             var line = severity switch
             {
@@ -51,7 +60,7 @@ public static class Diagnostics
                 LogSeverity.Error => "ERROR " + message,
                 _ => "INFO  " + message,
             };
-            if (EchoToConsole) Console.Error.WriteLine(line);
+            if (toConsole) Console.Error.WriteLine(line);
             s_File?.WriteLine(line);
         }
     }

@@ -24,6 +24,7 @@ public static class EngineRuntime
         GameLoop.Reset();
         Time.Reset();
         Input.Input.Reset();
+        Layers.Reset();
         foreach (var a in s_ResetActions.ToArray())
         {
             try { a(); }

@@ -1,6 +1,9 @@
 namespace Engine.Core;
 
-/// <summary>The 32 named layers. The engine's defaults hold the names the game and its content use.</summary>
+/// <summary>
+/// The 32 named layers. The engine names only its own three (Default, TransparentFX, Ignore Raycast); the game
+/// defines the rest when its content registers, and again after every reset.
+/// </summary>
 public static class Layers
 {
     static readonly string[] s_Names = new string[32];
@@ -8,29 +11,15 @@ public static class Layers
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
 
-    static Layers() => ResetToDefaults();
+    static Layers() => Reset();
 
-    public static void ResetToDefaults()
+    /// <summary>Back to the engine's own names (start of <see cref="EngineRuntime.Reset"/>).</summary>
+    internal static void Reset()
     {
         Array.Fill(s_Names, "");
-        Define(0, "Default");
-        Define(1, "TransparentFX");
-        Define(2, "Ignore Raycast");
-        Define(4, "Water");
-        Define(5, "UI");
-        Define(8, "TerrainLayer");
-        Define(9, "Hitbox");
-        Define(10, "Interactable");
-        Define(11, "BuildingPiece");
-        Define(12, "Socket");
-        Define(13, "FirstPerson");
-        Define(14, "Player");
-        Define(15, "Creature");
-        Define(16, "Pickup");
-        Define(17, "Projectile");
-        Define(18, "Ragdoll");
-        Define(19, "Trigger");
-        Define(20, "Preview");
+        s_Names[0] = "Default";
+        s_Names[1] = "TransparentFX";
+        s_Names[2] = "Ignore Raycast";
     }
 
     public static void Define(int layer, string name)

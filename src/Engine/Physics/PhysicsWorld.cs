@@ -71,6 +71,8 @@ internal static class PhysicsWorld
         s_Rebuild.Clear();
         s_Terrains.Clear();
         s_AddedShapes = 0;
+        s_CoverStamp = 0;
+        s_NextColliderId = 0;
         s_TreeRandom = new RandomStream(1);
         ContactEvents.Reset();
         TriggerTracker.Reset();

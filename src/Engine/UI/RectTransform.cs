@@ -33,6 +33,8 @@ public sealed class RectTransform : Component
 
     static int s_NextStamp;
 
+    static RectTransform() => EngineRuntime.OnReset(static () => s_NextStamp = 0);
+
     public Vector2 AnchorMin { get => m_AnchorMin; set => SetLayoutField(ref m_AnchorMin, value); }
     public Vector2 AnchorMax { get => m_AnchorMax; set => SetLayoutField(ref m_AnchorMax, value); }
     public Vector2 Pivot { get => m_Pivot; set => SetLayoutField(ref m_Pivot, value); }

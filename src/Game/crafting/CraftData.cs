@@ -1,5 +1,16 @@
 namespace Brackwood;
 
-/// <summary>One queued craft.</summary>
-// Only the name for now: filled in by the crafting subsystem.
-public class CraftData { }
+/// <summary>One craft order: the item to make and how many.</summary>
+public sealed class CraftData
+{
+    public ItemData? Result;
+    public int Amount;
+
+    public CraftData() { }
+
+    public CraftData(ItemData result, int amount)
+    {
+        Result = result;
+        Amount = amount;
+    }
+}

@@ -11,5 +11,7 @@ public static partial class ET
         Furnace = 3,
         Anvil = 4,
         Campfire = 6,
+        /// <summary>The crafting screens: the blueprint book and the recipe browser with the queue.</summary>
+        Crafting = 7,
     }
 }

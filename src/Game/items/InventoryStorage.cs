@@ -24,6 +24,7 @@ public class InventoryStorage : Behaviour
         { InventoryRecords.PocketKey, InventoryRecords.BagKey, InventoryRecords.ClothKey, InventoryRecords.ToolsKey };
 
     bool m_Loaded;
+    bool m_MainToolPending;
 
     protected override void Awake()
     {
@@ -38,7 +39,16 @@ public class InventoryStorage : Behaviour
     protected override void Start()
     {
         Load();
-        StartRoutine(EquipMainToolAfterTwoFrames());
+        m_MainToolPending = true;
+    }
+
+    // Late in the first frame, once every part has started, and before that frame is drawn: the first picture
+    // already shows the restored tool in hand.
+    protected override void LateUpdate()
+    {
+        if (!m_MainToolPending) return;
+        m_MainToolPending = false;
+        EquipMainTool();
     }
 
     protected override void OnDestroy()
@@ -101,13 +111,11 @@ public class InventoryStorage : Behaviour
             InventoryRecords.Restore(LocalStorage.GetString(key, string.Empty), key, db, add);
     }
 
-    IEnumerator EquipMainToolAfterTwoFrames()
+    static void EquipMainTool()
     {
-        yield return null;
-        yield return null;
         var character = CharacterUIController.I;
         var main = character?.MainTool?.ItemHolders;
-        if (character is null || main is not { Count: > 0 }) yield break;
+        if (character is null || main is not { Count: > 0 }) return;
         character.UpdateMainTool(main[0].CurrentItem, true);
     }
 }

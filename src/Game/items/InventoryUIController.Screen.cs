@@ -95,7 +95,8 @@ public partial class InventoryUIController
 
     void OnChanged_State()
     {
-        bool open = !Controller.IsClosed;
+        // The crafting screens have a window of their own.
+        bool open = !Controller.IsClosed && Controller.State.Get() != (int)ET.InventoryState.Crafting;
         if (open == m_WindowShown) return;
         m_WindowShown = open;
         if (!open)
@@ -110,7 +111,7 @@ public partial class InventoryUIController
             m_CursorWasLocked = Engine.Input.Input.CursorLocked;
             Engine.Input.Input.CursorLocked = false;
         }
-        else if (m_CursorWasLocked) Engine.Input.Input.CursorLocked = true;
+        else if (m_CursorWasLocked && Controller.IsClosed) Engine.Input.Input.CursorLocked = true;
     }
 
     // ---- selection ----

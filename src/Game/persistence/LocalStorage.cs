@@ -13,13 +13,10 @@ public static class LocalStorage
 
     static IStorage Impl => _storageImpl ??= new PrefsStorage();
 
-    /// <summary>Closes the current store and opens the one in the folder (tests start and restart the game's store).</summary>
-    internal static void Reopen(string? folder)
-    {
-        (_storageImpl as IDisposable)?.Dispose();
-        _storageImpl = new PrefsStorage(folder);
-    }
+    // A new host is a new start of the game: the store opens again, in the data directory of that start.
+    static LocalStorage() => Engine.Core.EngineRuntime.OnReset(Close);
 
+    /// <summary>Closes the store; the next use opens the one in the data directory.</summary>
     internal static void Close()
     {
         (_storageImpl as IDisposable)?.Dispose();

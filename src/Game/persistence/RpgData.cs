@@ -37,11 +37,16 @@ public static class RpgData
         public readonly PersistedValue<DateTime> LastDead = new("kelvane_player_last_dead", TimeUtils.Epoch);
         public readonly PersistedValue<string> Name = new("kelvane_player_name", "player" + Random.Shared.Next(123245, 1234567));
         public bool? IsPlayerMale;
+        // Learned blueprints as read or written in this run, so screens never wait on the store.
+        public readonly Dictionary<string, bool> Learned = new(StringComparer.Ordinal);
     }
 
     static Values? s_Values;
 
     static Values All => s_Values ??= new Values();
+
+    // A new host reads every value again from its store, and the old values' listeners go with them.
+    static RpgData() => Engine.Core.EngineRuntime.OnReset(static () => s_Values = null);
 
     /// <summary>Reads every value again from the store, as a new start of the game would.</summary>
     internal static void Restart() => s_Values = new Values();
@@ -111,12 +116,24 @@ public static class RpgData
         set => SetDate(k_NextTimeChangeName, value);
     }
 
-    public static bool IsLearned(string blueprintName) => LocalStorage.GetBool(k_BlueprintPrefix + blueprintName, false);
+    public static bool IsLearned(string blueprintName)
+    {
+        var learned = All.Learned;
+        if (!learned.TryGetValue(blueprintName, out bool value))
+            learned[blueprintName] = value = LocalStorage.GetBool(k_BlueprintPrefix + blueprintName, false);
+        return value;
+    }
 
-    public static void LearnBlueprint(string blueprintName) => LocalStorage.SetBool(k_BlueprintPrefix + blueprintName, true);
+    public static void LearnBlueprint(string blueprintName) => SetLearned(blueprintName, true);
 
     /// <summary>Stores false; the key stays.</summary>
-    public static void UnlearnBlueprint(string blueprintName) => LocalStorage.SetBool(k_BlueprintPrefix + blueprintName, false);
+    public static void UnlearnBlueprint(string blueprintName) => SetLearned(blueprintName, false);
+
+    static void SetLearned(string blueprintName, bool value)
+    {
+        LocalStorage.SetBool(k_BlueprintPrefix + blueprintName, value);
+        All.Learned[blueprintName] = value;
+    }
 
     // Absent dates read as now; sub-seconds are lost on every write.
     static DateTime GetDate(string key) =>

@@ -188,6 +188,7 @@ public class CharacterBodyTests
         zone.IsTrigger = true;
         var log = zone.SceneObject.AddComponent<ContactLog>();
         var body = Character(new Vector3(0, 0.05f, 0));
+        Layers.Define(14, "Player"); // the engine names only its own layers
         body.SceneObject.Layer = Layers.NameToLayer("Player");
 
         Assert.True(PhysicsApi.Raycast(new Vector3(-5, 1, 0), Vector3.UnitX, out var hit, 10f, Layers.GetMask("Player")));

@@ -23,7 +23,7 @@ public sealed class InventoryStorageTests : IDisposable
     }
 
     [Fact]
-    public void The_inventory_survives_a_restart_and_the_main_tool_is_back_in_hand_two_frames_later()
+    public void The_inventory_survives_a_restart_and_the_main_tool_is_back_in_hand_in_the_first_frame()
     {
         m_Rig.Fill(m_Rig.Pocket, "", "", "Axe:1", "Apple:3");
         Wear(m_Rig.Pocket[2], 37.5f);
@@ -40,7 +40,8 @@ public sealed class InventoryStorageTests : IDisposable
         var mainTool = m_Rig.Character.ToolsHolders[0].CurrentItem!;
         Assert.Equal(12, mainTool.GetPropertyValue("Durability")!.Float.Current);
 
-        Assert.Null(m_Rig.Player.EquippedItem.Get());
+        // The rig has run the first frame: the tool is in hand before that frame is drawn.
+        Assert.Same(mainTool, m_Rig.Player.EquippedItem.Get());
         m_Rig.Host.RunFrames(2);
         Assert.Same(mainTool, m_Rig.Player.EquippedItem.Get());
     }

@@ -1,9 +1,13 @@
 using Engine.Core;
+using Engine.Storage;
 using Kelvane.Storage;
 
 namespace Game.Tests.Persistence;
 
-/// <summary>The game's store on a real SQLite file in a fresh folder; Restart is a new start of the game.</summary>
+/// <summary>
+/// The game's store on a real SQLite file in a fresh data folder; Restart is a new start of the game (as a new
+/// host is).
+/// </summary>
 internal sealed class TempStore : IDisposable
 {
     readonly string m_Dir = Path.Combine(Path.GetTempPath(), "store-test-" + Guid.NewGuid().ToString("N"));
@@ -11,6 +15,7 @@ internal sealed class TempStore : IDisposable
 
     public TempStore()
     {
+        AppPaths.UseDirectory(m_Dir);
         Restart();
     }
 
@@ -23,7 +28,7 @@ internal sealed class TempStore : IDisposable
 
     public void Restart()
     {
-        LocalStorage.Reopen(m_Dir);
+        LocalStorage.Close();
         RpgData.Restart();
     }
 
@@ -32,6 +37,7 @@ internal sealed class TempStore : IDisposable
         Time.Clock = m_PreviousClock;
         LocalStorage.Close();
         RpgData.Restart();
+        AppPaths.UseDirectory(null);
         try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
     }
 }

@@ -24,12 +24,14 @@ internal sealed class RealIsland : IDisposable
     public HeadlessHost Host { get; private set; } = new(Dt);
     public Scene Scene { get; private set; } = null!;
 
-    public RealIsland()
+    /// <summary>Runs the island's first frames before handing it over (at least one).</summary>
+    readonly int m_FirstFrames;
+
+    public RealIsland(int firstFrames = 5)
     {
+        m_FirstFrames = Math.Max(1, firstFrames);
         Diagnostics.EchoToConsole = false;
         AppPaths.UseDirectory(m_Dir);
-        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
-        RpgData.Restart();
         Start();
     }
 
@@ -38,8 +40,6 @@ internal sealed class RealIsland : IDisposable
     {
         Host.Quit();
         Host.Dispose();
-        LocalStorage.Reopen(Path.Combine(m_Dir, "store"));
-        RpgData.Restart();
         Host = new HeadlessHost(Dt);
         Start();
     }
@@ -54,7 +54,7 @@ internal sealed class RealIsland : IDisposable
         Scene = SceneManager.ActiveScene;
         Assert.Equal(GameScene.Name, Scene.Name);
         // The first frame wakes the scene; the stats, the stored inventory and the start items follow.
-        Host.RunFrames(5);
+        Host.RunFrames(m_FirstFrames);
     }
 
     public PlayerEventHandler Player => GameController.LocalPlayer!;
@@ -79,8 +79,6 @@ internal sealed class RealIsland : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        LocalStorage.Close();
-        RpgData.Restart();
         AppPaths.UseDirectory(null);
         Diagnostics.EchoToConsole = true;
         try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }

@@ -43,6 +43,24 @@ public static class PlayerTemplate
     public static ObjectTemplate Create(Action<PlayerParts>? extend = null) =>
         ObjectTemplate.Build(Name, root => Assemble(root, extend));
 
+    /// <summary>The parts of a placed copy of the template.</summary>
+    public static PlayerParts PartsOf(SceneObject root)
+    {
+        var world = root.GetComponentInChildren<Camera>(includeInactive: true)!;
+        return new PlayerParts
+        {
+            Root = root,
+            Hub = root.GetComponent<PlayerEventHandler>()!,
+            Body = root.GetComponent<CharacterBody>()!,
+            Motor = root.GetComponent<CCDrivenController>()!,
+            Look = root.GetComponent<MouseLook>()!,
+            Head = world.SceneObject.Transform.Parent!.SceneObject,
+            WorldCamera = world,
+            FirstPersonCamera = world.SceneObject.GetComponentsInChildren<Camera>(includeInactive: true).First(c => c != world),
+            Equipment = root.GetComponentInChildren<FPManager>(includeInactive: true)!,
+        };
+    }
+
     public static PlayerParts Assemble(SceneObject root, Action<PlayerParts>? extend = null)
     {
         var parts = new PlayerParts { Root = root };

@@ -18,10 +18,12 @@ public static class RockTemplates
     static ObjectTemplate Boulder(string name, Engine.Rendering.Mesh mesh) => ObjectTemplate.Build(name, root =>
     {
         ResourceTemplates.Dress(root, mesh);
-        var body = root.AddComponent<BoxCollider>();
+        // Round, so that a player stopped against it from any side stands as close; aimed at its top, which
+        // is what lies nearest the eye.
+        var body = root.AddComponent<SphereCollider>();
         var r = ResourceMeshes.BoulderRadii;
-        body.Center = new Vector3(0.1f, 0.4f, 0.05f);
-        body.Size = new Vector3(r.X * 2f, r.Y * 1.6f, r.Z * 2f);
-        ResourceTemplates.Mineable<MineableStone>(root, ToolPurpose.BreakRocks, InteractionType.GEARS, Surfaces.Stone, body.Center.Y);
+        body.Center = ResourceMeshes.BoulderCentre;
+        body.Radius = (r.X + r.Z) * 0.5f;
+        ResourceTemplates.Mineable<MineableStone>(root, ToolPurpose.BreakRocks, InteractionType.GEARS, Surfaces.Stone, body.Center.Y + r.Y * 0.9f);
     });
 }

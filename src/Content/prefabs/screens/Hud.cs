@@ -51,6 +51,7 @@ public static class Hud
         BuildToolButtons(canvasObject);
 
         MessageDisplay.BuildInto(new SceneObject("MessageDisplay", root));
+        EscapePanel.BuildInto(new SceneObject("EscapePanel", root));
     });
 
     // ---- bottom left: level, experience, vitals ----

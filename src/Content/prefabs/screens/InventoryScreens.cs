@@ -48,6 +48,7 @@ public static class InventoryScreens
             root.AddComponent<CharacterUIController>();
             root.AddComponent<CharacterEquipment>();
             root.AddComponent<InventoryToggle>();
+            root.AddComponent<CloseableInventory>();
             inventory._pocketSize = PocketSize;
             inventory._bagSize = BagSize;
 

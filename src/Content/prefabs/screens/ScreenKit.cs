@@ -55,7 +55,7 @@ internal static class ScreenKit
     {
         var rt = o.GetOrAddComponent<RectTransform>();
         rt.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(w, h), new Vector2(x, -y));
-        return rt;
+        return Settled(rt);
     }
 
     /// <summary>Centred on the parent's centre, moved by (x, y) (y up).</summary>
@@ -64,7 +64,7 @@ internal static class ScreenKit
         var rt = o.GetOrAddComponent<RectTransform>();
         var half = new Vector2(0.5f, 0.5f);
         rt.Set(half, half, half, new Vector2(w, h), new Vector2(x, y));
-        return rt;
+        return Settled(rt);
     }
 
     /// <summary>Anchored and pivoted at a point of the parent ((0, 0) bottom-left, (1, 1) top-right), moved by (x, y) (y up).</summary>
@@ -72,13 +72,24 @@ internal static class ScreenKit
     {
         var rt = o.GetOrAddComponent<RectTransform>();
         rt.Set(anchor, anchor, anchor, new Vector2(w, h), new Vector2(x, y));
-        return rt;
+        return Settled(rt);
     }
 
     public static RectTransform Fill(SceneObject o, float inset = 0f)
     {
         var rt = o.GetOrAddComponent<RectTransform>();
         rt.Stretch(inset, inset, inset, inset);
+        return Settled(rt);
+    }
+
+    /// <summary>
+    /// Lays out what is already inside a freshly placed element. A template is copied as it stands, so children
+    /// made before their parent was placed (a button's label) must follow it now, not at their first use.
+    /// </summary>
+    static RectTransform Settled(RectTransform rt)
+    {
+        foreach (var child in rt.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            child.EnsureLayout();
         return rt;
     }
 

@@ -1,5 +1,4 @@
 using Kelvane.Core;
-using Kelvane.Core.Utils;
 
 namespace Kelvane;
 
@@ -7,7 +6,7 @@ namespace Kelvane;
 public static class Api
 {
     /// <summary>The studio's server is the local configuration server unless one is hosted elsewhere.</summary>
-    public const string ProductionServerUrl = NetworkUtils.DefaultConfigServer;
+    public const string ProductionServerUrl = "http://127.0.0.1:5080";
     public const string DevelopmentServerUrl = "http://127.0.0.1:5081";
 
     public const string RuntimePlatform = "android";

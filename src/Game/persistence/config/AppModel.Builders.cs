@@ -32,7 +32,8 @@ public static partial class AppModel
 
     public static OutGameConfigDto generateOutGameConfigDto() => new()
     {
-        ApiServer = NetworkUtils.DefaultConfigServer,
+        // No server: a player's game asks none unless one is given (--config-server, the environment, a document).
+        ApiServer = string.Empty,
         BundleId = ApplicationInfo.BundleId,
         AppleId = "123456789",
     };

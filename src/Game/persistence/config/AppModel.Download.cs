@@ -7,8 +7,8 @@ using Kelvane.Core.Utils;
 
 namespace Kelvane.Core;
 
-/// <summary>Where a run's one download of the configuration stands.</summary>
-public enum ModelDownloadState { NotTried, Running, Applied, Failed }
+/// <summary>Where a run's one download of the configuration stands; NoServer when no server is set.</summary>
+public enum ModelDownloadState { NotTried, Running, Applied, Failed, NoServer }
 
 public static partial class AppModel
 {
@@ -16,6 +16,7 @@ public static partial class AppModel
 
     public static ModelDownloadState DownloadState =>
         _modelUpdated ? ModelDownloadState.Applied
+        : s_NoServer ? ModelDownloadState.NoServer
         : _updateModelRoutine == null ? ModelDownloadState.NotTried
         : _updateModelRoutine.IsDone ? ModelDownloadState.Failed
         : ModelDownloadState.Running;
@@ -27,11 +28,22 @@ public static partial class AppModel
         TryUpdateModel();
     }
 
-    /// <summary>Starts the run's download unless one is running, has been applied or has failed.</summary>
+    static bool s_Offline;
+
+    /// <summary>This run never downloads: tests and benchmarks work from the built-in document and the cache.</summary>
+    public static void StayOffline()
+    {
+        s_Offline = true;
+        EngineRuntime.OnReset(s_GoOnline);
+    }
+
+    static readonly Action s_GoOnline = static () => s_Offline = false;
+
+    /// <summary>Starts the run's download unless one is running, has been applied or has failed, or the run is offline.</summary>
     public static void TryUpdateModel()
     {
         EnsureInitialised();
-        if (_modelUpdated || _updateModelRoutine != null) return;
+        if (s_Offline || _modelUpdated || _updateModelRoutine != null || s_NoServer) return;
         var routine = RoutineLauncher.Start(UpdateModel());
         // A download that ended within Start has already set the state.
         if (!_modelUpdated) _updateModelRoutine = routine;
@@ -40,13 +52,23 @@ public static partial class AppModel
     /// <summary>The download routine: one GET, polled each frame; a valid answer is cached and applied.</summary>
     public static IEnumerator UpdateModel()
     {
-        var url = NetworkUtils.GetConfigUrl();
+        var server = NetworkUtils.ResolveServer(out var ignored);
+        if (ignored != null) s_Log.WarnF("The configuration server address {0} is not an http(s) address and is not used", ignored);
+        var url = NetworkUtils.GetConfigUrl(server);
+        if (url == null)
+        {
+            // Playing without a server is normal, not a fault: one line, and no other try this run.
+            s_NoServer = true;
+            s_Log.Info("No configuration server is set: the game plays with the tuning it has");
+            yield break;
+        }
         using var request = WebRequest.Get(url);
         while (!request.IsDone) yield return null;
 
         if (request.Error != null)
         {
-            s_Log.ErrF("Server [{0}] error: {1}", url, request.Error);
+            // A server that is down or unreachable is not the player's problem: the tuning at hand is kept.
+            s_Log.InfoF("Server [{0}] error: {1}", url, request.Error);
             yield break;
         }
         // The status is not examined: whatever JSON the server answers is the document.

@@ -25,6 +25,7 @@ public static partial class AppModel
 
     static bool _modelUpdated;
     static Routine? _updateModelRoutine;
+    static bool s_NoServer;
 
     public static ILog Log => s_Log;
 
@@ -90,6 +91,7 @@ public static partial class AppModel
         s_GameState = new GameStateDto();
         _modelUpdated = false;
         _updateModelRoutine = null;
+        s_NoServer = false;
         s_Initialised = false;
     }
 

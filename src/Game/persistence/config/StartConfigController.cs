@@ -8,7 +8,8 @@ namespace Kelvane;
 
 /// <summary>
 /// Gives the configured start items once per installation: all but the last go into the inventory, the last is
-/// equipped as the main tool. Runs at the end of the scene's first frame, when the inventory is set up.
+/// equipped as the main tool. Runs late in the scene's first frame, when the inventory is set up, and before that
+/// frame is drawn, so the first picture already shows the tool in hand.
 /// </summary>
 public sealed class StartConfigController : Behaviour
 {
@@ -17,11 +18,9 @@ public sealed class StartConfigController : Behaviour
     /// <summary>Who receives the items; when empty, the receiver found in the scene.</summary>
     [NotCloned] public IStartItemsReceiver? m_Receiver;
 
-    protected override void Start() => StartRoutine(GiveWhenReady());
-
-    IEnumerator GiveWhenReady()
+    protected override void LateUpdate()
     {
-        yield return Wait.EndOfFrame;
+        Enabled = false;
         if (RpgData.IsFirstTime) GiveStartItems();
     }
 

@@ -128,6 +128,12 @@ public partial class FPManager : PlayerBehaviour, IToolChooser
 
         item ??= NewTool(BareHandsName);
         player.EquippedItem.Set(item);
+        // Nothing in the hands yet (the scene has just started): the item is simply there, from this frame on.
+        if (m_EquippedObject is null && !m_WaitingToDisable)
+        {
+            m_WaitingToEquip = false;
+            Equip(item, inHand: true);
+        }
         return true;
     }
 
@@ -161,7 +167,7 @@ public partial class FPManager : PlayerBehaviour, IToolChooser
         }
     }
 
-    void Equip(SavableItem? item)
+    void Equip(SavableItem? item, bool inHand = false)
     {
         string name = item?.Name ?? BareHandsName;
         FPObject? match = null;
@@ -170,7 +176,8 @@ public partial class FPManager : PlayerBehaviour, IToolChooser
         if (match is null) return;
 
         match.SceneObject.SetActive(true);
-        match.On_Draw(item);
+        if (inHand) match.On_Draw(item, true);
+        else match.On_Draw(item);
         m_EquippedObject = match;
         m_EquippedWeapon = match as FPWeaponBase;
         if (m_FPCamera.Exists()) m_FPCamera!.FieldOfView = match.m_TargetFOV;

@@ -14,6 +14,9 @@ public class FPObject : PlayerBehaviour
     /// <summary>Animator triggers of every first-person object's controller.</summary>
     public const string DrawTrigger = "Draw", HolsterTrigger = "Holster", SwingTrigger = "Swing";
 
+    /// <summary>The state of the controller in which the object is simply held.</summary>
+    public const string IdleState = "Idle";
+
     /// <summary>Matched against item names.</summary>
     public string m_ObjectName = "Unnamed";
 
@@ -37,13 +40,21 @@ public class FPObject : PlayerBehaviour
 
     public string ObjectName => m_ObjectName;
 
-    public virtual void On_Draw(SavableItem? correspondingItem)
+    public virtual void On_Draw(SavableItem? correspondingItem) => On_Draw(correspondingItem, false);
+
+    /// <summary>Drawn; already in hand, without the drawing motion, when inHand (the game starts with it held).</summary>
+    public void On_Draw(SavableItem? correspondingItem, bool inHand)
     {
         IsEnabled = true;
         CorrespondingItem = correspondingItem;
         LastDrawTime = Time.GameTime;
         m_Durability = correspondingItem?.GetPropertyValue(DurabilityProperty);
-        SetTrigger(DrawTrigger);
+        if (inHand)
+        {
+            if (!m_Animator.Exists()) m_Animator = GetComponent<Animator>();
+            m_Animator?.Play(IdleState);
+        }
+        else SetTrigger(DrawTrigger);
         Draw.Send();
     }
 

@@ -27,7 +27,7 @@ public sealed class ConfigCacheTests : IDisposable
         Assert.Equal(new[] { "StoneHatchet", "RawMeat", "WaterBottle", "Cleaver" }, state.StartConfigDto.StartItems.Select(i => i.ItemName));
         Assert.True(state.PlayerConfig.StaminaRegeneration!.IsEnabled);
         Assert.Empty(state.StoreDto.StoreProducts);
-        Assert.Equal(NetworkUtils.DefaultConfigServer + "/api/config/com.kelvane.marrowcove", NetworkUtils.GetConfigUrl());
+        Assert.Null(NetworkUtils.GetConfigUrl());
     }
 
     [Theory]

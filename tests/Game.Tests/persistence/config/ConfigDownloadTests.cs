@@ -46,18 +46,19 @@ public sealed class ConfigDownloadTests : IDisposable
         m_Run.Restart();
         Assert.Equal(new[] { 5, 10 }, AppModel.GameState.InGameConfig.XpPerLevel);
         Assert.Equal(17, AppModel.GameState.MeleesConfig.Melees.Count);
-        Assert.Equal(NetworkUtils.DefaultConfigServer + "/api/config/" + ApplicationInfo.BundleId, NetworkUtils.GetConfigUrl());
+        Assert.Null(NetworkUtils.GetConfigUrl());
         Assert.Equal(ModelDownloadState.NotTried, AppModel.DownloadState);
     }
 
     [Fact]
-    public void A_server_that_is_down_fails_the_download_and_a_later_scene_load_starts_no_other()
+    public void A_server_that_is_down_is_one_info_line_and_a_later_scene_load_starts_no_other_download()
     {
         int port = FreePort();
         var url = $"http://127.0.0.1:{port}";
         Assert.Equal(ModelDownloadState.Failed, m_Run.Download(url));
         var address = url + "/api/config/" + ApplicationInfo.BundleId;
-        Assert.Single(m_Run.Log.Entries, e => e.Severity == LogSeverity.Error && e.Message.StartsWith($"[AppModel]: Server [{address}] error: ", StringComparison.Ordinal));
+        Assert.Single(m_Run.Log.Entries, e => e.Severity == LogSeverity.Info && e.Message.StartsWith($"[AppModel]: Server [{address}] error: ", StringComparison.Ordinal));
+        Assert.Equal(0, m_Run.Log.Count(LogSeverity.Error) + m_Run.Log.Count(LogSeverity.Warning));
 
         // The server comes up on that very address, but this run has had its one try.
         File.WriteAllText(Path.Combine(m_Run.Documents, ApplicationInfo.BundleId + ".json"), "{\"inGameConfig\":{\"pointsPerLevel\":7}}");
@@ -151,7 +152,7 @@ public sealed class ConfigDownloadTests : IDisposable
         Assert.True(ads.ShowInterstitial(AdTags.InventoryOpen));
     }
 
-    static int FreePort()
+    internal static int FreePort()
     {
         var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         probe.Start();

@@ -93,8 +93,8 @@ public class GameStateDocumentTests
         Assert.Equal(0.3f, (float)root["packsConfig"]!["packs"]![0]!["rareChance"]!);
         Assert.Equal("Stone", (string?)root["mineableConfig"]!["mineables"]![0]!["reward"]![0]!["itemName"]);
         Assert.Equal(0.6f, (float)root["mineableConfig"]!["mineables"]![0]!["reward"]![0]!["chance"]!);
-        Assert.Equal(NetworkUtils.DefaultConfigServer, (string?)root["outGameConfig"]!["apiServer"]);
-        Assert.Equal(MarrowCove.ConfigServer.ConfigServerApp.DefaultUrl, NetworkUtils.DefaultConfigServer);
+        // A player's game asks no server unless one is given.
+        Assert.Equal("", (string?)root["outGameConfig"]!["apiServer"]);
     }
 
     [Fact]

@@ -1,0 +1,36 @@
+using Brackwood;
+using Engine.Audio;
+using MarrowCove.Content.Prefabs.Player;
+
+namespace MarrowCove.Content.Scenes.World;
+
+/// <summary>
+/// The player at the spawn point: the template with its vitals, stats, targeting and ears. A system whose
+/// behaviour belongs on the player adds one line to <see cref="AddSections"/>.
+/// </summary>
+public static class PlayerStep
+{
+    public static void Build(WorldContext world)
+    {
+        var extend = world.Options.ExtendPlayer;
+        var template = PlayerTemplate.Create(parts =>
+        {
+            AddSections(parts);
+            extend?.Invoke(parts);
+        });
+        var player = world.Scene.Instantiate(template, world.Spawn.Position, world.Spawn.Rotation);
+        player.Name = PlayerTemplate.Name;
+        world.Player = PlayerTemplate.PartsOf(player);
+    }
+
+    static void AddSections(PlayerParts parts)
+    {
+        parts.Root.AddComponent<AudioSource>();
+        parts.Root.AddComponent<PlayerVitals>();
+        parts.Root.AddComponent<PlayerStats>();
+        var targeting = parts.Root.AddComponent<RaycastManager>();
+        targeting.m_WorldCamera = parts.WorldCamera.Transform;
+        targeting.m_FieldOfView = parts.WorldCamera.FieldOfView;
+        parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
+    }
+}

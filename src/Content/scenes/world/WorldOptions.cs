@@ -1,0 +1,54 @@
+using System.Numerics;
+using Brackwood;
+using MarrowCove.Content.Prefabs.Player;
+
+namespace MarrowCove.Content.Scenes.World;
+
+/// <summary>
+/// What a build of the world leaves out or chooses differently. The defaults are the game; tests and
+/// benchmarks switch pieces off and add their own steps here instead of copying the standard ones.
+/// </summary>
+public sealed class WorldOptions
+{
+    /// <summary>The island's seed (and the seed of everything scattered on it).</summary>
+    public int Seed = GameScene.IslandSeed;
+    /// <summary>False: a small flat test ground (<see cref="GroundSize"/> across, height 0 from its corner at the origin) instead of the island, its resources and its landmarks.</summary>
+    public bool Island = true;
+    public float GroundSize = 128f;
+    /// <summary>False: no event system, screens, inventory or HUD.</summary>
+    public bool Interface = true;
+    /// <summary>False: no player is placed (the spawn point still is).</summary>
+    public bool Player = true;
+    /// <summary>False: the configuration is read from the built-in document and the cache only, never downloaded.</summary>
+    public bool DownloadConfiguration = true;
+    /// <summary>False: a new game starts with an empty inventory.</summary>
+    public bool StartItems = true;
+    /// <summary>The key bindings; null reads the game's own.</summary>
+    public InputData? Bindings;
+    /// <summary>Where the player starts instead of the island's spawn point, facing <see cref="SpawnYaw"/>.</summary>
+    public Vector3? Spawn;
+    public float SpawnYaw;
+    /// <summary>Runs after the standard player sections, for behaviours a test adds to the player.</summary>
+    public Action<PlayerParts>? ExtendPlayer;
+
+    internal readonly HashSet<string> Skipped = new(StringComparer.Ordinal);
+    internal readonly List<(string After, WorldStep Step)> Added = new();
+
+    /// <summary>Leaves the named standard step out.</summary>
+    public WorldOptions Without(string step)
+    {
+        Skipped.Add(step);
+        return this;
+    }
+
+    /// <summary>Leaves out the sky, the ground, the resources and the landmarks: the services and the interface on their own, for a scene of the caller's.</summary>
+    public WorldOptions WithoutScenery() =>
+        Without(WorldSteps.Sky).Without(WorldSteps.Ground).Without(WorldSteps.Resources).Without(WorldSteps.Landmarks);
+
+    /// <summary>Runs an extra step right after the named one (after the last step when that one is absent).</summary>
+    public WorldOptions After(string step, WorldStep extra)
+    {
+        Added.Add((step, extra));
+        return this;
+    }
+}

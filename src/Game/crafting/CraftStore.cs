@@ -1,0 +1,70 @@
+using Kelvane.Storage;
+
+namespace Brackwood;
+
+/// <summary>
+/// Where crafting takes materials from and puts products: the pocket, then the bag while a backpack is worn.
+/// Counting and taking see the bag only while it is worn, so what the browser calls makeable is exactly what
+/// an order can take.
+/// </summary>
+public readonly struct CraftStore
+{
+    public readonly ItemContainer? Pocket;
+    public readonly ItemContainer? Bag;
+
+    public CraftStore(ItemContainer? pocket, ItemContainer? bag)
+    {
+        Pocket = pocket;
+        Bag = bag;
+    }
+
+    ItemContainer? WornBag => Bag != null && RpgData.IsWearingBackPack.Get() ? Bag : null;
+
+    public int Count(string name) => (Pocket?.GetItemCount(name) ?? 0) + (WornBag?.GetItemCount(name) ?? 0);
+
+    /// <summary>Every ingredient of the recipe, <paramref name="times"/> over.</summary>
+    public bool HasIngredients(Recipe recipe, int times)
+    {
+        if (times < 1) return false;
+        var required = recipe.RequiredItems;
+        for (int i = 0; i < required.Length; i++)
+            if (Count(required[i].Name) < (long)required[i].Amount * times) return false;
+        return true;
+    }
+
+    /// <summary>Takes up to the amount, pocket first; returns what was taken.</summary>
+    public int Take(string name, int amount)
+    {
+        if (amount <= 0) return 0;
+        int taken = 0;
+        if (Pocket != null)
+        {
+            Pocket.RemoveItems(name, amount, out int fromPocket);
+            taken = fromPocket;
+        }
+        if (taken < amount && WornBag is { } bag)
+        {
+            bag.RemoveItems(name, amount - taken, out int fromBag);
+            taken += fromBag;
+        }
+        return taken;
+    }
+
+    /// <summary>Puts up to the amount in, pocket first; returns what found room.</summary>
+    public int Give(ItemData item, int amount)
+    {
+        if (amount <= 0) return 0;
+        int given = 0;
+        if (Pocket != null)
+        {
+            Pocket.TryAddItem(item, amount, out int inPocket);
+            given = inPocket;
+        }
+        if (given < amount && WornBag is { } bag)
+        {
+            bag.TryAddItem(item, amount - given, out int inBag);
+            given += inBag;
+        }
+        return given;
+    }
+}
