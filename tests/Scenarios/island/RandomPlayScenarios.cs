@@ -11,7 +11,7 @@ namespace Scenarios.Island;
 /// <summary>
 /// A long random play on the real island with every bound key, the movement keys, the mouse and drags between
 /// slots. After every step: no item left the slots except by eating, drinking or a tool breaking, the hands hold
-/// what the places hold, and the view answers the mouse whenever no screen has it.
+/// what the places hold, and the view answers the mouse whenever no screen or the pause panel has it.
 /// </summary>
 public class RandomPlayScenarios
 {
@@ -140,6 +140,7 @@ public class RandomPlayScenarios
         }
 
         List<(string Name, System.Numerics.Vector3 At)>? m_Things;
+        EscapeMenu? m_Escape;
 
         /// <summary>Picks an item in the pocket and presses the button to use it or split its stack.</summary>
         string UseOrSplit()
@@ -160,6 +161,8 @@ public class RandomPlayScenarios
         {
             var slots = InventoryController.Instance.AllCollections.Where(c => c is not null && c.SceneObject.ActiveInHierarchy)
                 .SelectMany(c => c.Slots).Where(s => s.SceneObject.ActiveInHierarchy).ToList();
+            // Another screen (crafting) may hold the inventory open with its slots hidden.
+            if (slots.Count == 0) return "no slot to drag";
             // Mostly an item, mostly onto the places of the character.
             var full = slots.Where(x => x.HasItem).ToList();
             var from = full.Count > 0 && m_Random.Next(5) > 0 ? full[m_Random.Next(full.Count)] : slots[m_Random.Next(slots.Count)];
@@ -227,7 +230,8 @@ public class RandomPlayScenarios
         /// <summary>With no screen up, the mouse turns the view once the keys are let go.</summary>
         string? ViewAnswers()
         {
-            if (InventoryVisibility.IsOpen) return null;
+            m_Escape ??= m_Island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true);
+            if (InventoryVisibility.IsOpen || OpenScreens.AnyOpen || m_Escape is { IsShown: true }) return null;
             if (!Engine.Input.Input.CursorLocked) return "the pointer is free with no screen up";
             if (Player.Health.Current <= 0f || Player.Sleep.Active) return null;
             Keys.ReleaseAll();
