@@ -27,18 +27,19 @@ public class PlayerPlaceKeeper : PlayerBehaviour
     [NotCloned] Vec3 m_Saved;
     [NotCloned] float m_SavedYaw, m_SavedPitch;
     [NotCloned] bool m_Started;
+    [NotCloned] MouseLook? m_Look;
     [NotCloned] readonly Collider[] m_Found = new Collider[8];
 
     protected override void Start()
     {
+        m_Look = GetComponent<MouseLook>();
         if (RpgData.TryGetPlayerPlace(out var position, out float yaw, out float pitch))
         {
             string? refusal = Refusal(position, yaw, pitch);
             if (refusal is null)
             {
                 Transform.Position = position;
-                var look = GetComponent<MouseLook>();
-                if (look is not null) look.SetLookAngles(pitch, yaw);
+                if (m_Look is not null) m_Look.SetLookAngles(pitch, yaw);
                 else Transform.Rotation = Engine.Maths.Mathx.Euler(0f, yaw, 0f);
             }
             else Log.WarnF("The kept place of the player ({0:F1}, {1:F1}, {2:F1}) {3}; the player starts at the spawn point.",
@@ -78,8 +79,7 @@ public class PlayerPlaceKeeper : PlayerBehaviour
 
     (float Yaw, float Pitch) View()
     {
-        var look = GetComponent<MouseLook>();
-        if (look is not null) return (look.LookAngles.Y, look.LookAngles.X);
+        if (m_Look is not null) return (m_Look.LookAngles.Y, m_Look.LookAngles.X);
         return (Engine.Maths.Mathx.ToEuler(Transform.Rotation).Y, 0f);
     }
 
