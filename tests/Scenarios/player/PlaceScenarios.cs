@@ -81,3 +81,30 @@ public class PlaceScenarios
         Assert.Equal(Elsewhere.Z, game.Position.Z, 0.05f);
     }
 }
+
+public class IslandPlaceScenarios
+{
+    [Fact]
+    public void On_the_island_the_player_comes_back_where_they_walked_and_looked()
+    {
+        using var island = new Scenarios.Island.RealIsland();
+        for (int i = 0; i < 30; i++)
+        {
+            island.Host.Input.MoveMouse(40f, 0f);
+            island.Host.Step();
+        }
+        island.Hold(KeyCode.W);
+        island.Seconds(2f);
+        island.Release(KeyCode.W);
+        island.Seconds(0.5f);
+        var at = island.PlayerObject.Transform.Position;
+        float yaw = island.PlayerObject.GetComponent<MouseLook>()!.LookAngles.Y;
+        Assert.True(Vec3.Distance(at, island.Spawn.Position) > 4f);
+
+        island.Restart();
+
+        var back = island.PlayerObject.Transform.Position;
+        Assert.True(Vec3.Distance(at, back) < 0.2f, $"at {back}, was at {at}, spawn {island.Spawn.Position}");
+        Assert.Equal(0f, Engine.Maths.Mathx.DeltaAngle(yaw, island.PlayerObject.GetComponent<MouseLook>()!.LookAngles.Y), 0.5f);
+    }
+}
