@@ -18,15 +18,16 @@ public class RandomPlayScenarios
     const string k_Consumable = "Can Consume";
 
     [Theory]
-    [InlineData(1, 1200)]
+    [InlineData(1, 1200, true)]
+    [InlineData(2, 600, false)]   // as the game ships, the plan refused until building is in
     // Seeds that once lost a tool to the building plan or a tool borrowed for mining.
-    [InlineData(7, 300)]
-    [InlineData(9, 300)]
-    [InlineData(18, 300)]
-    [InlineData(25, 300)]
-    public void A_random_play_keeps_every_item_and_never_traps_the_view_or_the_hands(int seed, int steps)
+    [InlineData(7, 300, true)]
+    [InlineData(9, 300, true)]
+    [InlineData(18, 300, true)]
+    [InlineData(25, 300, true)]
+    public void A_random_play_keeps_every_item_and_never_traps_the_view_or_the_hands(int seed, int steps, bool plan)
     {
-        using var island = new RealIsland();
+        using var island = new RealIsland(extendPlayer: plan ? IslandHands.PlanEquipable : null);
         GameRandom.InitState(seed);
         var play = new RandomPlay(island, new Random(seed));
         for (int step = 0; step < steps; step++)
@@ -43,7 +44,6 @@ public class RandomPlayScenarios
         readonly IslandHands m_Hands;
         readonly Random m_Random;
         readonly KeyCode[] m_Bound;
-        static readonly string[] s_NotYet = { "Autocraft", "InteruptAutocraft" };
         static readonly KeyCode[] s_Held = { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.LeftShift, KeyCode.E, KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.LeftControl };
         SortedDictionary<string, int> m_Census;
         int m_Consumed, m_Broken;
@@ -55,9 +55,7 @@ public class RandomPlayScenarios
             m_Island = island;
             m_Hands = new IslandHands(island);
             m_Random = random;
-            // Autocraft turns the view through a part that is not in the game yet; until its key is refused,
-            // pressing it freezes the view, so the play leaves it out.
-            m_Bound = DefaultBindings.Load().m_Buttons.Where(b => !s_NotYet.Contains(b.m_ButtonName)).Select(b => b.m_Key).Distinct().ToArray();
+            m_Bound = DefaultBindings.Load().m_Buttons.Select(b => b.m_Key).Distinct().ToArray();
             m_Census = IslandHands.Census();
             Player.ConsumeItem.AddListener(_ => m_Consumed++);
             Player.DestroyEquippedItem.AddListener(() => m_Broken++);
