@@ -19,8 +19,10 @@ public static class ContentCheck
         new CodeNamesRule(Brackwood.ContentKind.Text),
         new CodeNamesRule(Brackwood.ContentKind.Input),
         new BuildableMaterialsRule(),
+        new BuildablePiecesRule(),
         new StartItemsRule(),
         new ConfiguredItemsRule(),
+        new CreaturesRule(),
     };
 
     public static ContentReport Run(ContentSet content, IEnumerable<IContentRule>? rules = null)

@@ -129,11 +129,4 @@ public partial class CraftingUIController
         }
         else if (!shown && wasShown && m_CursorWasLocked && InventoryController.Instance.IsClosed) Engine.Input.Input.CursorLocked = true;
     }
-
-    /// <summary>Escape first closes a dialog that is up, then the screen.</summary>
-    public void CloseTopmost()
-    {
-        if (m_Dialog != null && m_Dialog.IsOpen) m_Dialog.Close();
-        else InventoryController.Instance.SetState.Try(ET.InventoryState.Closed);
-    }
 }

@@ -52,8 +52,8 @@ public class EscapeMenu : Behaviour
     public void Resume()
     {
         m_Panel?.SetActive(false);
-        // A screen opened over the panel keeps the mouse.
-        if (!OpenScreens.AnyOpen) EngineInput.CursorLocked = true;
+        // A screen opened over the panel, or a tutorial window with buttons, keeps the mouse.
+        if (!OpenScreens.AnyOpen && !Tutorial.TutorialCursor.IsHeld) EngineInput.CursorLocked = true;
     }
 
     public void Quit()

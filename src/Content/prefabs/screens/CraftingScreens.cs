@@ -1,3 +1,4 @@
+using Brackwood.GUISystem;
 using System.Numerics;
 using Brackwood;
 using Engine.Core;
@@ -40,6 +41,8 @@ public static class CraftingScreens
         ItemIconRecipes.Install();
         var book = root.AddComponent<CraftingUIController>();
         root.AddComponent<CraftingToggle>();
+        root.AddComponent<CloseableCrafting>();
+        root.AddComponent<CloseableShop>();
         book.m_CraftedSound = SoundSynth.Crafted(3);
 
         var window = new SceneObject("Window", root);
