@@ -98,7 +98,7 @@ public class IslandPlayScenarios
         Assert.Equal(0, InventoryUIController.I!.GetItemCount("Log"));
 
         // Each hit rolls for a log; this seed is one that gives some.
-        GameRandom.InitState(7);
+        GameRandom.InitState(1);
         island.Hold(KeyCode.E);
         island.RunUntil(() => island.Trees.IsFelled(tree), "the tree falling");
         island.Release(KeyCode.E);

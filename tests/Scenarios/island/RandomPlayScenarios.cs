@@ -10,8 +10,9 @@ namespace Scenarios.Island;
 
 /// <summary>
 /// A long random play on the real island with every bound key, the movement keys, the mouse and drags between
-/// slots. After every step: no item left the slots except by eating, drinking or a tool breaking, the hands hold
-/// what the places hold, and the view answers the mouse whenever no screen or the pause panel has it.
+/// slots and the building plan's pieces. After every step: no item left the slots except by eating, drinking, a
+/// tool breaking or a piece placed, the hands hold what the places hold, and the view answers the mouse whenever
+/// no screen or the pause panel has it.
 /// </summary>
 public class RandomPlayScenarios
 {
@@ -46,7 +47,7 @@ public class RandomPlayScenarios
         readonly KeyCode[] m_Bound;
         static readonly KeyCode[] s_Held = { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.LeftShift, KeyCode.E, KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.LeftControl };
         SortedDictionary<string, int> m_Census;
-        int m_Consumed, m_Broken;
+        int m_Consumed, m_Broken, m_Placed;
         float m_ChangingSince = -1f;
         public readonly List<string> History = new();
 
@@ -59,6 +60,7 @@ public class RandomPlayScenarios
             m_Census = IslandHands.Census();
             Player.ConsumeItem.AddListener(_ => m_Consumed++);
             Player.DestroyEquippedItem.AddListener(() => m_Broken++);
+            Player.ObjectPlaced.AddListener(_ => m_Placed++);
         }
 
         PlayerEventHandler Player => m_Island.Player;
@@ -67,7 +69,7 @@ public class RandomPlayScenarios
 
         public string Step()
         {
-            m_Consumed = m_Broken = 0;
+            m_Consumed = m_Broken = m_Placed = 0;
             m_Census = IslandHands.Census();
             string action = Choose();
             History.Add(action + " -> " + Hands() + " second " + IslandHands.Container(CharacterUIController.SecondToolName).ItemHolders[0].CurrentItem?.Name + " | " + IslandHands.Describe(IslandHands.Census()));
@@ -77,6 +79,8 @@ public class RandomPlayScenarios
         string Choose()
         {
             int roll = m_Random.Next(100);
+            m_Plan ??= m_Island.Scene.FindObjectOfType<BuildingPlanScreen>(includeInactive: true);
+            if (m_Plan is { IsOpen: true } && roll < 50) return PickFromPlan();
             if (InventoryVisibility.IsOpen && roll < 45) return Drag();
             if (InventoryVisibility.IsOpen && roll < 60) return UseOrSplit();
             if (roll >= 80 && roll < 88) return GoToSomething();
@@ -155,6 +159,18 @@ public class RandomPlayScenarios
             return $"{action} {Describe(slot)}";
         }
 
+        /// <summary>Clicks one of the plan's pieces: the plan stays in the hands, the mouse goes back to the look.</summary>
+        string PickFromPlan()
+        {
+            var entries = m_Plan!.Entries.Where(e => e.m_Button is not null && e.SceneObject.ActiveInHierarchy).ToList();
+            if (entries.Count == 0) return "nothing on the plan";
+            var entry = entries[m_Random.Next(entries.Count)];
+            m_Hands.Click(entry.m_Button!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center);
+            return "pick " + entry.m_PieceName;
+        }
+
+        BuildingPlanScreen? m_Plan;
+
         string Drag()
         {
             var slots = InventoryController.Instance.AllCollections.Where(c => c is not null && c.SceneObject.ActiveInHierarchy)
@@ -197,7 +213,8 @@ public class RandomPlayScenarios
                 var data = Data(name);
                 if (Has(data, k_Consumable)) consumable += lost;
                 else if (Has(data, "Durability")) worn += lost;
-                else return $"{lost} {name} vanished";
+                // A piece placed takes its materials.
+                else if (m_Placed == 0) return $"{lost} {name} vanished";
             }
             if (consumable > m_Consumed) return $"{consumable} eaten or drunk but {m_Consumed} consumed";
             if (worn > m_Broken) return $"{worn} tools gone but {m_Broken} broke";
@@ -228,20 +245,22 @@ public class RandomPlayScenarios
         /// <summary>With no screen up, the mouse turns the view once the keys are let go.</summary>
         string? ViewAnswers()
         {
+            // Let go of everything first: a key let go only now still acts (B opens the plan on its release).
+            Keys.ReleaseAll();
+            m_Island.Host.RunFrames(2);
+            // Interaction may go on a little after a tool swap; it must end by itself.
+            if (!m_Island.Host.RunUntil(() => !Player.Interact.Active, 150)) return "the interaction never ends";
             m_Escape ??= m_Island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true);
             if (InventoryVisibility.IsOpen || OpenScreens.AnyOpen || m_Escape is { IsShown: true }) return null;
             if (!Engine.Input.Input.CursorLocked) return "the pointer is free with no screen up";
             if (Player.Health.Current <= 0f || Player.Sleep.Active) return null;
-            Keys.ReleaseAll();
-            // Interaction may go on a little after a tool swap; it must end by itself.
-            if (!m_Island.Host.RunUntil(() => !Player.Interact.Active, 150)) return "the interaction never ends";
-            m_Island.Host.RunFrames(2);
             float yaw = m_Island.PlayerObject.Transform.Rotation.Y;
             var forward = m_Island.PlayerObject.Transform.Forward;
             Keys.MoveMouse(m_Random.Next(2) == 0 ? 60f : -60f, 0f);
             m_Island.Host.RunFrames(3);
             var turned = m_Island.PlayerObject.Transform.Forward;
-            if (System.Numerics.Vector3.Dot(forward, turned) > 0.99999f) return "the view does not answer the mouse";
+            if (System.Numerics.Vector3.Dot(forward, turned) > 0.99999f)
+                return $"the view does not answer the mouse (locked {Player.ViewLocked.Get()}, building {Player.SelectBuildable.Active}, autocraft {Player.Autocraft.Active}, cursor {Engine.Input.Input.CursorLocked})";
             return null;
         }
     }

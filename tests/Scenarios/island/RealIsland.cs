@@ -57,6 +57,8 @@ internal sealed class RealIsland : IDisposable
     void Start()
     {
         Input.CursorLocked = true;
+        // Every start draws the same numbers, whatever ran before in this process (creatures are placed by them).
+        GameRandom.InitState(7);
         if (!m_Tutorial) RpgData.ShowTutorial = false;
         // The game's own world, kept offline: a test never waits on a configuration server.
         World = WorldSteps.Load(GameScene.Name, new WorldOptions { DownloadConfiguration = false, ExtendPlayer = m_ExtendPlayer });

@@ -27,6 +27,11 @@ public class ToolConservationScenarios
 
         hands.Tap(KeyCode.B, 10);
         Assert.Equal(FPManager.BuildingPlanName, island.Player.EquippedItem.Get()?.Name);
+        // A piece is picked from the plan, so that the plan stays in the hands with the mouse back on the look.
+        var plan = island.Scene.FindObjectOfType<BuildingPlanScreen>(includeInactive: true)!;
+        hands.Click(plan.Entries[0].m_Button!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center);
+        Assert.False(plan.IsOpen);
+        Assert.Equal(FPManager.BuildingPlanName, island.Player.EquippedItem.Get()?.Name);
         hands.Tap(KeyCode.Q, 10);
         island.Seconds(1f);
 
