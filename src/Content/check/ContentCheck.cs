@@ -13,6 +13,7 @@ public static class ContentCheck
     {
         new PlacedResourcesRule(),
         new RecipeIngredientsRule(),
+        new CraftableItemsRule(),
         new StationProductsRule(),
         new CodeNamesRule(Brackwood.ContentKind.ItemCategory),
         new CodeNamesRule(Brackwood.ContentKind.ItemProperty),

@@ -10,11 +10,7 @@ public class CloseableInventory : Behaviour, ICloseableScreen
     public void Close() => CloseInventory();
 
     /// <summary>Always closes, even right after the screens opened (the toggle's short guard refuses then).</summary>
-    public static void CloseInventory()
-    {
-        var inventory = InventoryController.Instance;
-        if (!inventory.IsClosed && !inventory.SetState.Try(ET.InventoryState.Closed)) inventory.State.Set((int)ET.InventoryState.Closed);
-    }
+    public static void CloseInventory() => InventoryController.Instance.CloseScreens();
 
     protected override void OnEnable() => OpenScreens.Register(this, OpenScreens.InventoryDepth);
 

@@ -9,9 +9,11 @@ namespace Brackwood.GUISystem;
 /// </summary>
 public static class OpenScreens
 {
-    /// <summary>Depths of the screens the game has: the building plan in the hands under everything, the inventory,
-    /// the crafting screens over it, the shop over both.</summary>
-    public const int BuildingPlanDepth = 5, InventoryDepth = 10, CraftingDepth = 20, ShopDepth = 30;
+    /// <summary>
+    /// Depths of the screens the game has: the building plan in the hands under every screen, the inventory, the
+    /// crafting screens over it, the shop over both.
+    /// </summary>
+    public const int BuildingPlanDepth = 0, InventoryDepth = 10, CraftingDepth = 20, ShopDepth = 30;
 
     static readonly List<(ICloseableScreen Screen, int Depth)> s_Screens = new();
 

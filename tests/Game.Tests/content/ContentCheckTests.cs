@@ -24,6 +24,8 @@ public sealed class ContentCheckTests
     [InlineData("items.json", "\"name\": \"Cleaver\"", "\"name\": \"Chopper\"", "start item: 'Cleaver' (GameState.json startConfig)")]
     [InlineData("items.json", "\"name\": \"Plank\",", "\"name\": \"Board\",", "buildable material: 'Plank' (buildables.json: Wall)")]
     [InlineData("items.json", "\"name\": \"Plank\",", "\"name\": \"Board\",", "recipe ingredient: 'Plank'")]
+    [InlineData("items.json", "{\"min\": 15, \"max\": 21}},\n            {\"name\": \"Unlock Level\", \"value\": 2},", "{\"min\": 15, \"max\": 21}},", "craftable item: 'Unlock Level' (items.json: Bandage)")]
+    [InlineData("items.json", "{\"duration\": 2, \"requiredItems\": [{\"name\": \"Cloth\", \"amount\": 2}]}", "{\"duration\": 0, \"requiredItems\": [{\"name\": \"Cloth\", \"amount\": 2}]}", "craftable item: 'crafting time' (items.json: Bandage)")]
     [InlineData("buildables.json", "\"m_name\": \"Roof\"", "\"m_name\": \"Thatch\"", "buildable piece: 'Roof' (sockets of Wall)")]
     [InlineData("buildables.json", "\"m_name\": \"Roof\"", "\"m_name\": \"Thatch\"", "buildable piece: 'Thatch' (buildables.json: no piece is built for it)")]
     [InlineData("items.json", "\"name\": \"Head Clothing\"", "\"name\": \"Hats\"", "item category: 'Head Clothing' (used by MarrowCove.Content.Prefabs.Screens.InventoryScreens")]

@@ -572,5 +572,7 @@ public static class CraftingScreens
 
         var usedIn = PlacedButton("UsedIn", panel, "UsedInButtonKey", "Used in", 438f, 14f, 104f, 32f, out _);
         usedIn.SceneObject.AddComponent<CraftingActionButton>().Action = CraftingAction.UsedIn;
+        // A press on it keeps the item chosen in the inventory, as the action bar does: it is what it asks about.
+        inventoryScreens.GetComponent<Brackwood.GUISystem.GUIController>()?.m_SelectionBlockers.Add(usedIn.GetComponent<RectTransform>()!);
     }
 }
