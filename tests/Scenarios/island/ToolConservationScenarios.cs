@@ -40,6 +40,8 @@ public class ToolConservationScenarios
         Assert.Equal("StoneHatchet", island.Player.EquippedItem.Get()?.Name);
         Assert.Equal("StoneHatchet", Place(CharacterUIController.MainToolName).CurrentItem?.Name);
         Assert.Equal("Cleaver", Place(CharacterUIController.SecondToolName).CurrentItem?.Name);
+        // With a tool in the hands the player builds no more.
+        Assert.False(island.Player.SelectBuildable.Active);
 
         island.Restart();
         Assert.Equal(before, IslandHands.Describe(IslandHands.Census()));

@@ -143,6 +143,8 @@ public partial class FPManager
         if (player.EquippedItemChanged.Get())
         {
             if (player.Interact.Active) player.Interact.ForceStop();
+            // A tool taken up ends building: the plan is put away as B or Escape would.
+            if (player.SelectBuildable.Active && IsPlanInHands(player)) player.SelectBuildable.ForceStop();
             if (player.EquippedItemChanged.Get()) EndTemporaryEquipment(player, m_ItemBeforeBuildingPlan ?? player.EquippedItem.GetLastValue());
         }
 
@@ -152,6 +154,8 @@ public partial class FPManager
         UpdateMainTool(player, item, true);
         return true;
     }
+
+    static bool IsPlanInHands(PlayerEventHandler player) => player.EquippedItem.Get()?.Name == BuildingPlanName;
 
     static bool IsSpecial(SavableItem? item) => item is null || item.Name == BareHandsName || item.Name == BuildingPlanName;
 
