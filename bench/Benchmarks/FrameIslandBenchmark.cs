@@ -37,6 +37,8 @@ public sealed class FrameIslandBenchmark : ITableBenchmark
             using var host = new HeadlessHost(FrameTime);
             GameRandom.InitState(7);
             Input.CursorLocked = true;
+            // The walk is the player's own, not the first-day guide's.
+            Kelvane.Storage.RpgData.ShowTutorial = false;
             var build = Stopwatch.StartNew();
             SceneManager.LoadScene(GameScene.Name);
             host.Step();

@@ -25,7 +25,7 @@ public class HudBenchmarks
     {
         AppPaths.UseDirectory(Path.Combine(Path.GetTempPath(), "marrowcove-bench-" + Environment.ProcessId));
         m_Host = new HeadlessHost();
-        WorldSteps.Load("HUD", new WorldOptions { Player = false, StartItems = false, DownloadConfiguration = false }.WithoutScenery());
+        WorldSteps.Load("HUD", new WorldOptions { Player = false, StartItems = false, DownloadConfiguration = false, Tutorial = false }.WithoutScenery());
         m_Player = new SceneObject("Player").AddComponent<PlayerEventHandler>();
         m_Player.Health.MaxHealth = 100f;
         m_Host.Render = () => UIRenderList.Collect(m_Items);

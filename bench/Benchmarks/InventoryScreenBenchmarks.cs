@@ -26,7 +26,7 @@ public class InventoryScreenBenchmarks
     {
         AppPaths.UseDirectory(Path.Combine(Path.GetTempPath(), "marrowcove-bench-" + Environment.ProcessId));
         m_Host = new HeadlessHost();
-        var world = WorldSteps.Load("Screens", new WorldOptions { Player = false, StartItems = false, DownloadConfiguration = false }.WithoutScenery());
+        var world = WorldSteps.Load("Screens", new WorldOptions { Player = false, StartItems = false, DownloadConfiguration = false, Tutorial = false }.WithoutScenery());
         var controller = world.Inventory!;
         var player = new SceneObject("Player").AddComponent<PlayerEventHandler>();
         player.ChangeEquippedItem.SetTryer((item, _) => { player.EquippedItem.Set(item); return true; });

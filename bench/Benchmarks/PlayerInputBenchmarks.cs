@@ -21,7 +21,7 @@ public class PlayerInputBenchmarks
         Engine.Core.Diagnostics.EchoToConsole = false;
         var world = WorldSteps.Load("Input", new WorldOptions
         {
-            Interface = false, Player = false, StartItems = false, DownloadConfiguration = false, Bindings = Bindings(),
+            Interface = false, Player = false, StartItems = false, DownloadConfiguration = false, Tutorial = false, Bindings = Bindings(),
         }.WithoutScenery());
         m_Input = world.Controller.m_InputManager!;
         var player = new SceneObject("Player");

@@ -34,7 +34,7 @@ public sealed class PlayerMotionBenchmark : ITableBenchmark
         input.m_Axes.Add(new InputData.Axis { m_AxisName = "Mouse X", m_PlatformAxisName = "Mouse X" });
         var world = WorldSteps.Load("Flat ground", new WorldOptions
         {
-            Island = false, GroundSize = 400f, Bindings = input, StartItems = false, DownloadConfiguration = false,
+            Island = false, GroundSize = 400f, Bindings = input, StartItems = false, DownloadConfiguration = false, Tutorial = false,
         });
         var db = world.Database;
         var root = world.Player!.Root;

@@ -11,9 +11,9 @@ public static class DesktopRun
 
     public static int Run(Options options, string firstScene, string gameScene)
     {
-        if (!DesktopHost.HasDisplay())
+        if (!DesktopHost.TryOpenDisplay(out var displayError))
         {
-            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            Console.Error.WriteLine(displayError);
             return DesktopHost.NoDisplayExitCode;
         }
         bool screenshot = options.Screenshot != null;

@@ -34,10 +34,25 @@ public sealed class DesktopHost : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
 
-    /// <summary>Resets the engine and opens the window. Check <see cref="HasDisplay"/> first.</summary>
+    /// <summary>
+    /// Whether the display can really be opened, held open for the rest of the process (see
+    /// <see cref="DisplayConnection"/>); the reason when not. A window is asked of raylib only after this.
+    /// </summary>
+    public static bool TryOpenDisplay(out string? error)
+    {
+        if (!HasDisplay())
+        {
+            error = NoDisplayMessage;
+            return false;
+        }
+        return DisplayConnection.TryHold(out error);
+    }
+
+    /// <summary>Resets the engine and opens the window. Check <see cref="TryOpenDisplay"/> first.</summary>
     public DesktopHost(DesktopOptions options)
     {
-        if (!HasDisplay()) throw new InvalidOperationException(NoDisplayMessage);
+        // Raylib does not stop when the display can't be opened: it would crash setting up OpenGL.
+        if (!TryOpenDisplay(out var error)) throw new InvalidOperationException(error);
         m_Options = options;
         EngineRuntime.Reset();
 
@@ -49,6 +64,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window can't be opened");
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.FrameCap > 0) Raylib.SetTargetFPS(options.FrameCap);

@@ -28,4 +28,17 @@ public sealed class StartupNoiseTests : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "marrowcove.log"));
         Assert.DoesNotContain("ERROR", log);
     }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_is_one_line_and_status_2_not_a_crash()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        m_Game.Environment["DISPLAY"] = ":4242"; // no server there
+        m_Game.Environment["WAYLAND_DISPLAY"] = null;
+
+        var run = m_Game.Run("--data-dir", Path.Combine(m_Game.Root, "data"), "--frames", "1");
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(":4242", Assert.Single(run.Lines));
+    }
 }

@@ -33,6 +33,7 @@ public class ChoppingPictureTests
                 var keys = new VirtualInput();
                 Input.Device = keys;
                 AppPaths.UseDirectory(dir);
+                Kelvane.Storage.RpgData.ShowTutorial = false;
                 ContentAssembly.Register();
                 MarrowCoveScenes.Register();
                 Assert.True(SceneManager.LoadScene(GameScene.Name));

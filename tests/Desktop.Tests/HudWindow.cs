@@ -34,7 +34,7 @@ public sealed class HudWindow : IDisposable
     {
         AppPaths.UseDirectory(m_DataDir);
         // The game's services and interface (real bindings, inventory, screens, HUD) over the demonstration scene.
-        var options = new WorldOptions { Player = false, StartItems = false, DownloadConfiguration = false }.WithoutScenery();
+        var options = new WorldOptions { Player = false, StartItems = false, DownloadConfiguration = false, Tutorial = false }.WithoutScenery();
         DemoSceneInfo? demo = null;
         Window = new DemoWindow(load: settings =>
         {

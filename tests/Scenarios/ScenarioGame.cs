@@ -76,7 +76,7 @@ internal sealed class ScenarioGame : IDisposable
         var options = new WorldOptions
         {
             Island = false, GroundSize = Size, Spawn = spawn, Bindings = MarrowCove.Tests.TestBindings.Create(),
-            DownloadConfiguration = false, StartItems = false,
+            DownloadConfiguration = false, Tutorial = false, StartItems = false,
         };
         options.After(WorldSteps.Ground, new WorldStep("painted trees", 1f, PaintTrees));
         options.After(WorldSteps.Resources, new WorldStep("rock", 1f, world => PlaceRock(world.Scene)));

@@ -22,8 +22,14 @@ public sealed record SkyLook
     public required float MoonIntensity;
     public required Vector3 MoonAngles;
 
+    /// <summary>The tint of dawn and dusk (sun, fog and ambient) and the moon's strength at night.</summary>
+    public Rgba DuskTint = new(0.98f, 0.58f, 0.36f);
+    public float NightMoonIntensity = 0.32f;
+
     /// <summary>Writes the render settings and adds the sun and moon to the scene; returns the sun.</summary>
-    public Light Apply(Scene scene)
+    public Light Apply(Scene scene) => Apply(scene, out _);
+
+    public Light Apply(Scene scene, out Light moon)
     {
         RenderSettings.Skybox = SkyMaterial.Create(SkyTop, Horizon, NightTop, NightHorizon);
         RenderSettings.AmbientSkyColor = AmbientSky;
@@ -38,7 +44,7 @@ public sealed record SkyLook
 
         var sun = DirectionalLight(scene, "Sun", SunColor, SunIntensity, SunAngles);
         RenderSettings.Sun = sun;
-        DirectionalLight(scene, "Moon", MoonColor, MoonIntensity, MoonAngles);
+        moon = DirectionalLight(scene, "Moon", MoonColor, MoonIntensity, MoonAngles);
         return sun;
     }
 

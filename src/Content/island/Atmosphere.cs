@@ -23,5 +23,8 @@ public static class Atmosphere
         MoonColor = new Rgba(0.55f, 0.62f, 0.85f), MoonIntensity = 0.06f, MoonAngles = new Vector3(50f, 145f, 0f),
     };
 
+    /// <summary>The island's sky, which the world clock carries through the day.</summary>
+    public static SkyLook Look => s_Morning;
+
     public static void Apply(Scene scene) => s_Morning.Apply(scene);
 }

@@ -22,6 +22,9 @@ public class GameController : SceneSingleton<GameController>
     /// <summary>Authored; when empty, the first read loads the built-in item database and keeps it.</summary>
     public ItemDatabase? m_ItemDatabase;
 
+    /// <summary>The world clock's time of day in [0, 1), for anything that follows it (0 until a clock runs).</summary>
+    [NotCloned] public readonly Value<float> NormalizedTime = new FloatValue(0f);
+
     public ItemDatabase ItemDatabase => m_ItemDatabase ??= ItemDatabase.LoadResource();
 
     /// <summary>The player's hub, found anywhere in the scene on first use and again once it is gone

@@ -84,6 +84,15 @@ public class PlayerEventHandler : EntityEventHandler
 
     public readonly Activity Walk = new();
 
+    /// <summary>Sent once the player has got up from a night's sleep.</summary>
+    public readonly Message SleepFinished = new();
+
+    /// <summary>Sent by crafting when an item is made (the item's name).</summary>
+    public readonly Message<string> ItemCrafted = new();
+
+    /// <summary>Sent by building when a piece or a placeable item stands in the world (its name).</summary>
+    public readonly Message<string> ObjectPlaced = new();
+
     public readonly Attempt UpdateAutocraftObject = new();
 
     /// <summary>Open (true) or close (false) the building plan.</summary>

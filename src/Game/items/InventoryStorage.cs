@@ -24,6 +24,7 @@ public class InventoryStorage : Behaviour
         { InventoryRecords.PocketKey, InventoryRecords.BagKey, InventoryRecords.ClothKey, InventoryRecords.ToolsKey };
 
     bool m_Loaded;
+    bool m_LoadTried;
     bool m_MainToolPending;
 
     protected override void Awake()
@@ -73,7 +74,8 @@ public class InventoryStorage : Behaviour
     {
         if (!m_Loaded)
         {
-            Log.Err("The inventory was not restored yet; it is not saved over.");
+            // Quitting before the scene started is normal, not a fault: the stored inventory simply stays.
+            if (m_LoadTried) Log.Err("The inventory was not restored yet; it is not saved over.");
             return;
         }
         var ui = InventoryUIController.I;
@@ -99,6 +101,7 @@ public class InventoryStorage : Behaviour
     {
         var controller = InventoryController.Instance;
         var db = controller.Database;
+        m_LoadTried = true;
         m_Loaded = true;
         if (db is null)
         {

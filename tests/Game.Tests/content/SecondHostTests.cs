@@ -28,7 +28,7 @@ public sealed class SecondHostTests
             Input.CursorLocked = true;
             var world = WorldSteps.Load("Second host", new WorldOptions
             {
-                Island = false, Bindings = MarrowCove.Tests.TestBindings.Create(), DownloadConfiguration = false,
+                Island = false, Bindings = MarrowCove.Tests.TestBindings.Create(), DownloadConfiguration = false, Tutorial = false,
             });
             int xp = RpgData.XP.Get();
             float stamina = RpgData.Stamina.Get();

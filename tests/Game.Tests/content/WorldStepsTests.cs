@@ -35,11 +35,11 @@ public sealed class WorldStepsTests
     }
 
     [Theory]
-    [InlineData("game", "sky ground resources landmarks services interface player")]
-    [InlineData("no interface, no player", "sky ground resources landmarks services")]
-    [InlineData("without the sky, an extra after it", "extra ground resources landmarks services interface player")]
-    [InlineData("scenery left out", "services interface player")]
-    [InlineData("extra after an unknown step", "sky ground resources landmarks services interface player extra")]
+    [InlineData("game", "sky clock ground resources landmarks camp services interface player tutorial")]
+    [InlineData("no interface, no player", "sky clock ground resources landmarks camp services")]
+    [InlineData("without the sky, an extra after it", "extra clock ground resources landmarks camp services interface player tutorial")]
+    [InlineData("scenery left out", "clock camp services interface player tutorial")]
+    [InlineData("extra after an unknown step", "sky clock ground resources landmarks camp services interface player tutorial extra")]
     public void Options_leave_steps_out_and_put_extra_steps_in_place(string choice, string expected)
     {
         var extra = new WorldStep("extra", 1f, _ => { });
@@ -58,7 +58,7 @@ public sealed class WorldStepsTests
     public void The_flat_test_ground_gets_the_same_services_interface_and_player_as_the_island()
     {
         using var host = new HeadlessHost(0.02f);
-        var world = WorldSteps.Load("Flat", new WorldOptions { Island = false, StartItems = false, DownloadConfiguration = false });
+        var world = WorldSteps.Load("Flat", new WorldOptions { Island = false, StartItems = false, DownloadConfiguration = false, Tutorial = false });
         host.Step();
 
         Assert.Null(world.Shape);

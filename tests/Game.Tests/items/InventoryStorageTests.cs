@@ -91,4 +91,21 @@ public sealed class InventoryStorageTests : IDisposable
         Assert.Equal(saved, LocalStorage.GetString(InventoryRecords.PocketKey, ""));
         Assert.True(cap.Contains("not saved over"));
     }
+
+    [Fact]
+    public void Quitting_before_the_inventory_is_restored_keeps_the_stored_one_without_an_error()
+    {
+        const string saved = """[{"itemName":"Axe","itemCount":1,"parentContainer":"Pocket"}]""";
+        LocalStorage.SetString(InventoryRecords.PocketKey, saved);
+        // A storage that has not started yet, as on a quit during the loading screen.
+        var early = new SceneObject("Early");
+        early.SetActive(false);
+        var storage = early.AddComponent<InventoryStorage>();
+        using var cap = Diagnostics.Capture();
+
+        storage.Save();
+
+        Assert.Equal(saved, LocalStorage.GetString(InventoryRecords.PocketKey, ""));
+        Assert.Equal(0, cap.Count(LogSeverity.Error));
+    }
 }

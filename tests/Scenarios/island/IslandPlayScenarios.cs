@@ -136,7 +136,7 @@ public class IslandPlayScenarios
     }
 
     /// <summary>The index and root of the tree of that kind nearest the point, on dry land.</summary>
-    static int NearestTree(RealIsland island, Vec3 from, string kind, out Vec3 at)
+    internal static int NearestTree(RealIsland island, Vec3 from, string kind, out Vec3 at)
     {
         var terrain = island.Terrain;
         var data = terrain.Data!;

@@ -27,9 +27,13 @@ internal sealed class RealIsland : IDisposable
     /// <summary>Runs the island's first frames before handing it over (at least one).</summary>
     readonly int m_FirstFrames;
 
-    public RealIsland(int firstFrames = 5)
+    /// <summary>False: the player has already seen (or declined) the first-day guide.</summary>
+    readonly bool m_Tutorial;
+
+    public RealIsland(int firstFrames = 5, bool tutorial = false)
     {
         m_FirstFrames = Math.Max(1, firstFrames);
+        m_Tutorial = tutorial;
         Diagnostics.EchoToConsole = false;
         AppPaths.UseDirectory(m_Dir);
         Start();
@@ -49,6 +53,7 @@ internal sealed class RealIsland : IDisposable
         ContentAssembly.Register();
         MarrowCoveScenes.Register();
         Input.CursorLocked = true;
+        if (!m_Tutorial) RpgData.ShowTutorial = false;
         Assert.True(SceneManager.LoadScene(GameScene.Name));
         Host.Step();
         Scene = SceneManager.ActiveScene;

@@ -1,6 +1,7 @@
 using Brackwood;
 using Engine.Audio;
 using MarrowCove.Content.Prefabs.Player;
+using MarrowCove.Content.World;
 
 namespace MarrowCove.Content.Scenes.World;
 
@@ -32,5 +33,6 @@ public static class PlayerStep
         targeting.m_WorldCamera = parts.WorldCamera.Transform;
         targeting.m_FieldOfView = parts.WorldCamera.FieldOfView;
         parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
+        SleepSetup.AddTo(parts);
     }
 }

@@ -22,6 +22,14 @@ public sealed class WorldContext
     public Scene Scene { get; }
     public WorldOptions Options { get; }
 
+    /// <summary>The sky step's lights and the clock that drives them; null when those steps were left out.</summary>
+    public Light? Sun { get; set; }
+    public Light? Moon { get; set; }
+    public TimeOfDay? Clock { get; set; }
+    /// <summary>The starter camp (bag and lantern); null off the island.</summary>
+    public SceneObject? Camp { get; set; }
+    public Brackwood.Tutorial.TutorialManager? Tutorial { get; set; }
+
     /// <summary>The island's shape; null on the flat test ground.</summary>
     public IslandShape? Shape { get; set; }
     /// <summary>The ground; null only when a build leaves the ground step out.</summary>

@@ -17,6 +17,8 @@ public sealed class WorldOptions
     public float GroundSize = 128f;
     /// <summary>False: no event system, screens, inventory or HUD.</summary>
     public bool Interface = true;
+    /// <summary>False: no guide through the first day, even for a new game (it needs the interface too).</summary>
+    public bool Tutorial = true;
     /// <summary>False: no player is placed (the spawn point still is).</summary>
     public bool Player = true;
     /// <summary>False: the configuration is read from the built-in document and the cache only, never downloaded.</summary>

@@ -11,18 +11,22 @@ namespace MarrowCove.Content.Scenes.World;
 public static class WorldSteps
 {
     public const string Sky = "sky", Ground = "ground", Resources = "resources", Landmarks = "landmarks",
-        Services = "services", Interface = "interface", Player = "player";
+        Services = "services", Interface = "interface", Player = "player",
+        Clock = "clock", Camp = "camp", Scatter = "scatter", Tutorial = "tutorial";
 
     /// <summary>Building order. Weights follow what each step took on the island (tens of milliseconds, first run).</summary>
     public static IReadOnlyList<WorldStep> Standard { get; } = new WorldStep[]
     {
         new(Sky, 1f, SkyStep.Build),
+        new(Clock, 0.2f, ClockStep.Build),
         new(Ground, 4f, GroundStep.Build),
         new(Resources, 3f, ResourcesStep.Build),
         new(Landmarks, 1f, LandmarksStep.Build),
+        new(Camp, 0.2f, CampStep.Build),
         new(Services, 12f, ServicesStep.Build),
         new(Interface, 3f, InterfaceStep.Build),
         new(Player, 2f, PlayerStep.Build),
+        new(Tutorial, 0.3f, TutorialStep.Build),
     };
 
     /// <summary>The steps a build with these options runs, in order.</summary>
@@ -45,6 +49,7 @@ public static class WorldSteps
         {
             Interface => options.Interface,
             Player => options.Player,
+            Tutorial => options.Tutorial && options.Interface,
             _ => true,
         };
 

@@ -1,0 +1,75 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Brackwood.Tutorial;
+
+/// <summary>
+/// A block's window: the block's instruction, and the block's objects revealed and watched while it is open.
+/// Hidden until opened. While open it frees the cursor, so its buttons can be clicked.
+/// </summary>
+public class TutorialWindow : Behaviour
+{
+    public Text? m_Text;
+    public int m_BlockId;
+    [NotCloned] public Action? m_Callback;
+
+    [NotCloned] bool m_Opened;
+
+    public bool IsOpen => m_Opened && SceneObject.ActiveSelf;
+
+    protected override void Awake()
+    {
+        if (!m_Opened) SceneObject.SetActive(false);
+    }
+
+    public virtual void Open(TutorialBlock block, int id, Action? callback)
+    {
+        if (m_Text != null) m_Text.Content = Localizer.Get(block.m_Key);
+        m_BlockId = id;
+        foreach (var o in block.m_Objects)
+        {
+            if (!o.Exists()) continue;
+            o.SetActive(true);
+            o.AddComponent<TutorialObject>().Init(id);
+        }
+        m_Callback = callback;
+        m_Opened = true;
+        SceneObject.SetActive(true);
+        Transform.SetAsLastSibling();
+        TutorialCursor.Free(this);
+    }
+
+    public virtual void Close()
+    {
+        m_Opened = false;
+        SceneObject.SetActive(false);
+        TutorialCursor.Release(this);
+    }
+}
+
+/// <summary>A block window with one OK button, which accepts the block.</summary>
+public class OkTutorialWindow : TutorialWindow
+{
+    [NotCloned] public Button? m_okButton;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_okButton = SceneObject.GetComponentInChildren<Button>(includeInactive: true);
+        m_okButton?.OnClick.AddListener(On_Click);
+    }
+
+    public void On_Click()
+    {
+        m_Callback?.Invoke();
+        Close();
+    }
+}
+
+/// <summary>The first window: whether to play the tutorial at all.</summary>
+public class IntroTutorialWindow : TutorialWindow
+{
+    /// <summary>Called by the window's two answer buttons; the window does not close itself.</summary>
+    public void OnClick(bool showTutorial) =>
+        Brackwood.Event.EventManager.TriggerEvent(showTutorial ? TutorialManager.NEXT : TutorialManager.FINISH);
+}
