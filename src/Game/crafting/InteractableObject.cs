@@ -39,6 +39,8 @@ public class InteractableObject : Behaviour, IOverlappedObject
     protected override void Awake()
     {
         m_SceneObject = SceneObject;
+        // The outline is per object: the renderer's own material, not the shared one.
+        if (m_EnableOutline && m_Material is null) m_Material = GetComponent<MeshRenderer>()?.Material;
         if (!m_EnableOutline || m_Material is null) return;
         m_OutlineColor = m_Material.GetColor(OutlineColorProperty);
         UpdateColorAlpha(0f);

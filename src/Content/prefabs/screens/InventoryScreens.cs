@@ -20,7 +20,7 @@ namespace MarrowCove.Content.Prefabs.Screens;
 public static class InventoryScreens
 {
     public const int PocketSize = 18, BagSize = 12;
-    const float Cell = 78f, Gap = 8f;
+    internal const float Cell = 78f, Gap = 8f;
     const int Columns = 6;
 
     /// <summary>The categories each equipment place accepts.</summary>
@@ -145,7 +145,7 @@ public static class InventoryScreens
 
     // ---- slots ----
 
-    static ObjectTemplate SlotTemplate(string name, bool hinted, string? previewCategory) => ObjectTemplate.Build(name, o =>
+    internal static ObjectTemplate SlotTemplate(string name, bool hinted, string? previewCategory, bool result = false) => ObjectTemplate.Build(name, o =>
     {
         Centre(o, 0f, 0f, Cell, Cell);
         var background = Picture(o, SlotColor, Rounded, catchesPointer: true);
@@ -205,7 +205,7 @@ public static class InventoryScreens
         consume.SceneObject.AddComponent<HideAfter>();
         consume.SceneObject.SetActive(false);
 
-        Slot slot = hinted ? o.AddComponent<SlotWithHint>() : o.AddComponent<Slot>();
+        Slot slot = result ? o.AddComponent<ResultSlot>() : hinted ? o.AddComponent<SlotWithHint>() : o.AddComponent<Slot>();
         slot.TargetGraphic = background;
         slot.m_ItemIcon = icon;
         slot.m_StackDisplayer = stack;

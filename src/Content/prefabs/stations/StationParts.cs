@@ -1,0 +1,123 @@
+using System.Numerics;
+using Brackwood;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Maths;
+using Engine.Rendering;
+using MarrowCove.Content.Art;
+
+namespace MarrowCove.Content.Prefabs.Stations;
+
+/// <summary>
+/// What makes a placed piece a working station: the station component with its name, and for fires the
+/// flames, the light, the crackle and the heat. The buildable pieces call <see cref="AddTo"/> with their name;
+/// <see cref="Template"/> gives a station on its own (tests, benchmarks).
+/// </summary>
+public static class StationParts
+{
+    public const string Campfire = "Campfire", Furnace = "Furnace", DryingRack = "DryingRack", TanningRack = "TanningRack",
+        RainCollector = "RainCollector", GardenBed = "GardenBed", Anvil = "Anvil";
+
+    /// <summary>Where the fire sits above the piece's origin.</summary>
+    static float FireHeight(string name) => name == Furnace ? 0.45f : 0.15f;
+
+    /// <summary>Adds the station of that name to the piece; false when the name is no station.</summary>
+    public static bool AddTo(SceneObject root, string name)
+    {
+        switch (name)
+        {
+            case Campfire:
+            case Furnace:
+                Burnable(root, name);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    static void Interactable(ProgressInteractableObject station, InteractionType type)
+    {
+        station.SceneObject.Layer = Layers.NameToLayer("Interactable");
+        station.m_InteractionType = type;
+        station.m_EnableOutline = true;
+    }
+
+    static void Burnable(SceneObject root, string name)
+    {
+        var station = root.AddComponent<BurnableItemInteractable>();
+        Interactable(station, InteractionType.GEARS);
+        station.m_WorkstationName = name;
+        float y = FireHeight(name);
+
+        var fire = new SceneObject("Fire", root);
+        fire.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        var flames = fire.AddComponent<ParticleEffect>();
+        flames.PlayOnAwake = false;
+        if (name == Furnace) flames.Settings.ShapeRadius = 0.12f;
+        station.m_FireEffect = flames;
+
+        var glow = new SceneObject("Light", root);
+        glow.Transform.LocalPosition = new Vector3(0f, y + 0.5f, 0f);
+        var light = glow.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Rgba(1f, 0.62f, 0.3f);
+        light.Intensity = 0f;
+        light.Range = 0f;
+        var firelight = glow.AddComponent<Firelight>();
+        firelight.m_LightIntensity = 1.5f;
+        firelight.m_LightRange = name == Furnace ? 7f : 9f;
+        firelight.m_IntensityNoise = 0.6f;
+        firelight.m_ToggleDuration = 1f;
+        station.m_FireLight = firelight;
+
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = SoundSynth.FireLoop(name.Length);
+        sound.Loop = true;
+        sound.SpatialBlend = 1f;
+        sound.Volume = 0f;
+        station.m_FireSound = sound;
+
+        var heat = new SceneObject("Heat", root);
+        heat.Transform.LocalPosition = new Vector3(0f, y + 0.3f, 0f);
+        var area = heat.AddComponent<SphereCollider>();
+        area.Radius = name == Furnace ? 0.35f : 0.55f;
+        area.IsTrigger = true;
+        heat.AddComponent<FireDamage>();
+        heat.SetActive(false);
+        station.m_DamageArea = heat;
+    }
+
+    static readonly Dictionary<string, ObjectTemplate> s_Templates = new(StringComparer.Ordinal);
+
+    /// <summary>A station standing on its own: a plain block of its size with the station's parts.</summary>
+    public static ObjectTemplate? Template(string name)
+    {
+        if (s_Templates.TryGetValue(name, out var t)) return t;
+        var size = name switch
+        {
+            Campfire => new Vector3(1.2f, 0.35f, 1.2f),
+            Furnace => new Vector3(1.1f, 1.3f, 1.1f),
+            DryingRack or TanningRack => new Vector3(1.5f, 1.3f, 0.45f),
+            GardenBed => new Vector3(1.6f, 0.3f, 1f),
+            RainCollector => new Vector3(0.8f, 0.9f, 0.8f),
+            Anvil => new Vector3(0.8f, 0.7f, 0.4f),
+            _ => Vector3.Zero,
+        };
+        if (size == Vector3.Zero) return null;
+        var built = ObjectTemplate.Build(name, root =>
+        {
+            var b = new MeshBuilder();
+            b.AddBox(new Vector3(0f, size.Y / 2f, 0f), size, IslandPalette.Stone);
+            var renderer = root.AddComponent<MeshRenderer>();
+            renderer.Mesh = b.ToMesh(name);
+            renderer.SharedMaterial = new Material(name);
+            var box = root.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0f, size.Y / 2f, 0f);
+            box.Size = size;
+            AddTo(root, name);
+        });
+        s_Templates[name] = built;
+        return built;
+    }
+}
