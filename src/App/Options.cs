@@ -14,6 +14,9 @@ public sealed class Options
     public bool Fullscreen;
     public int? Seed;
     public bool Help;
+    public bool CheckContent;
+    /// <summary>With <see cref="CheckContent"/>: a folder of data files to check instead of the shipped ones.</summary>
+    public string? ContentDir;
 
     public const string Usage = """
         usage: marrowcove [options]
@@ -25,6 +28,8 @@ public sealed class Options
           --screenshot FILE     once the island is up, render --frames frames (default 60), save a PNG, quit
           --seed N              seed the random generator
           --config-server URL   ask this configuration server for tuning (also MARROWCOVE_CONFIG_SERVER)
+          --check-content [DIR] list every broken reference in the shipped content (or the data files
+                                in DIR, laid out like src/Content/data); exit 1 if there is one
           --help                this text
         """;
 
@@ -46,6 +51,10 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ContentDir = args[++i];
+                    break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 0)
                     { error = "--frames needs a number of frames"; return null; }

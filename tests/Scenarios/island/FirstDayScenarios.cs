@@ -116,17 +116,6 @@ public sealed class FirstDayScenarios
         island.Seconds(0.05f);
     }
 
-    static Vec3 Nearest(RealIsland island, string name)
-    {
-        var from = island.PlayerObject.Transform.Position;
-        SceneObject? best = null;
-        foreach (var o in island.Scene.Find("Resources")!.GetComponentsInChildren<MineableObject>())
-            if (o.SceneObject.Name == name && (best is null || Vec3.Distance(o.Transform.Position, from) < Vec3.Distance(best.Transform.Position, from)))
-                best = o.SceneObject;
-        Assert.NotNull(best);
-        return best!.Transform.Position;
-    }
-
     /// <summary>A point this far short of the target along the player's facing, on the ground.</summary>
     static Vec3 Stand(RealIsland island, Vec3 target, float distance)
     {

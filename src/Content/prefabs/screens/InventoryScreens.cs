@@ -314,7 +314,7 @@ public static class InventoryScreens
         return o;
     }
 
-    static T Group<T>(SceneObject parent, string name, params string[] categories) where T : EquipmentUIHolder, new()
+    static T Group<T>(SceneObject parent, string name, [ContentName(ContentKind.ItemCategory)] params string[] categories) where T : EquipmentUIHolder, new()
     {
         var o = Node(name, parent);
         Fill(o);

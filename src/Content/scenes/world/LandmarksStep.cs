@@ -20,7 +20,7 @@ public static class LandmarksStep
         spawn.Tag = GameScene.SpawnPointTag;
         var at = options.Spawn
             ?? (world.Shape != null ? world.OnGround(world.Shape.SpawnPoint)
-                : world.Terrain != null ? world.OnGround(new Vector2(options.GroundSize / 2f)) + new Vector3(0f, 0.05f, 0f)
+                : world.Terrain != null ? world.OnGround(new Vector2(options.GroundCorner.X, options.GroundCorner.Z) + new Vector2(options.GroundSize / 2f)) + new Vector3(0f, 0.05f, 0f)
                 : Vector3.Zero);
         float yaw = options.Spawn != null ? options.SpawnYaw : world.Shape != null ? SpawnYaw : 0f;
         spawn.Transform.SetPositionAndRotation(at, Mathx.Euler(0f, yaw, 0f));
