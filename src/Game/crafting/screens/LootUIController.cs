@@ -99,9 +99,16 @@ public class LootUIController : StationScreen
             var item = holder.CurrentItem;
             if (item is null) continue;
             int count = item.CurrentInStack;
-            int added;
-            if (inventory.AddItem(item)) added = count;
-            else inventory.AddItem(item.Name, count, out added);
+            // A whole stack that fits one place goes with its own values (a worn tool stays worn); what went
+            // in is counted, never assumed.
+            int before = inventory.GetItemCount(item.Name);
+            if (inventory.CanAddItem(item.Name, count)) inventory.AddItem(item);
+            int added = inventory.GetItemCount(item.Name) - before;
+            if (added < count)
+            {
+                inventory.AddItem(item.Name, count - added, out int more);
+                added += more;
+            }
             if (added <= 0) continue;
             holder.RemoveFromStack(added);
             moved += added;

@@ -17,7 +17,6 @@ public partial class BurnableItemInteractable : ProgressInteractableObject, IRes
 {
     public const float UPDATE_INTERVAL = 0.1f;
     static readonly WaitForSeconds s_Tick = new(UPDATE_INTERVAL);
-    static readonly ILog Log = LogManager.GetLogger("BurnableItemInteractable");
 
     public readonly BoolValue IsBurning = new(false);
 
