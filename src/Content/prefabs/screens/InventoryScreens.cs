@@ -145,7 +145,7 @@ public static class InventoryScreens
 
     // ---- slots ----
 
-    internal static ObjectTemplate SlotTemplate(string name, bool hinted, string? previewCategory, bool result = false) => ObjectTemplate.Build(name, o =>
+    internal static ObjectTemplate SlotTemplate(string name, bool hinted, string? previewCategory, Func<SceneObject, Slot>? kind = null) => ObjectTemplate.Build(name, o =>
     {
         Centre(o, 0f, 0f, Cell, Cell);
         var background = Picture(o, SlotColor, Rounded, catchesPointer: true);
@@ -205,7 +205,7 @@ public static class InventoryScreens
         consume.SceneObject.AddComponent<HideAfter>();
         consume.SceneObject.SetActive(false);
 
-        Slot slot = result ? o.AddComponent<ResultSlot>() : hinted ? o.AddComponent<SlotWithHint>() : o.AddComponent<Slot>();
+        Slot slot = kind?.Invoke(o) ?? (hinted ? o.AddComponent<SlotWithHint>() : o.AddComponent<Slot>());
         slot.TargetGraphic = background;
         slot.m_ItemIcon = icon;
         slot.m_StackDisplayer = stack;

@@ -25,6 +25,7 @@ public static class StationScreens
         int at = character != null ? character.Transform.SiblingIndex + 1 : 0;
         BuildLoot(inventoryScreens, window, character, at);
         BuildBurnable(inventoryScreens, window, character, at);
+        BuildOneItem(inventoryScreens, window, character, at);
     }
 
     static SceneObject StationPanel(string name, SceneObject window, int siblingIndex, StationScreen screen, SceneObject? character)
@@ -44,7 +45,11 @@ public static class StationScreens
         return title;
     }
 
-    static ItemContainer Place(SceneObject panel, string name, string key, string english, float x, float y, bool result = false)
+    static Slot ResultKind(SceneObject o) => o.AddComponent<ResultSlot>();
+
+    static Slot InputKind(SceneObject o) => o.AddComponent<StationInputSlot>();
+
+    static ItemContainer Place(SceneObject panel, string name, string key, string english, float x, float y, Func<SceneObject, Slot>? kind = null)
     {
         var caption = LocalizedLabel(name + "Label", panel, key, english, 15, TextAnchor.MiddleCenter, DimTextColor);
         TopLeft(caption.SceneObject, x - 30f, y - 26f, Cell + 60f, 20f);
@@ -52,7 +57,7 @@ public static class StationScreens
         TopLeft(o, x, y, Cell, Cell);
         var container = o.AddComponent<ItemContainer>();
         container._Name = name;
-        container.m_SlotTemplate = InventoryScreens.SlotTemplate(name + " Slot", hinted: false, previewCategory: null, result: result);
+        container.m_SlotTemplate = InventoryScreens.SlotTemplate(name + " Slot", hinted: false, previewCategory: null, kind);
         container.m_PreviewSize = 1;
         return container;
     }
@@ -86,18 +91,36 @@ public static class StationScreens
         screen.m_Title = Title(panel);
         screen.m_InputContainer = Place(panel, "Input", "StationInputKey", "To cook or smelt", 80f, 100f);
         screen.m_FuelContainer = Place(panel, "Fuel", "StationFuelKey", "Fuel", 80f, 240f);
-        screen.m_OutputContainer = Place(panel, "Output", "StationOutputKey", "Made", 340f, 170f, result: true);
+        screen.m_OutputContainer = Place(panel, "Output", "StationOutputKey", "Made", 340f, 170f, ResultKind);
         var arrow = Label("Arrow", panel, "→", 40, TextAnchor.MiddleCenter, DimTextColor, bold: true);
         TopLeft(arrow.SceneObject, 200f, 180f, 100f, 60f);
         var burning = LocalizedLabel("Burning", panel, "StationBurningKey", "Burning", 16, TextAnchor.MiddleCenter, AccentColor, bold: true);
         TopLeft(burning.SceneObject, 200f, 240f, 100f, 24f);
         screen.m_BurningMark = burning.SceneObject;
         AddProgress(panel, screen);
+        screen.m_Recipes = Recipes(panel);
+    }
+
+    static void BuildOneItem(SceneObject root, SceneObject window, SceneObject? character, int at)
+    {
+        var screen = root.AddComponent<OneItemUIController>();
+        var panel = StationPanel("OneItemPanel", window, at, screen, character);
+        screen.m_Title = Title(panel);
+        screen.m_InputContainer = Place(panel, "Input", "StationInputKey", "To work", 80f, 170f, InputKind);
+        screen.m_ResultContainer = Place(panel, "Result", "StationOutputKey", "Made", 340f, 170f, ResultKind);
+        var arrow = Label("Arrow", panel, "→", 40, TextAnchor.MiddleCenter, DimTextColor, bold: true);
+        TopLeft(arrow.SceneObject, 200f, 180f, 100f, 60f);
+        AddProgress(panel, screen);
+        screen.m_Recipes = Recipes(panel);
+    }
+
+    static Text Recipes(SceneObject panel)
+    {
         var recipesTitle = LocalizedLabel("RecipesTitle", panel, "StationRecipesKey", "What it makes", 16, TextAnchor.MiddleLeft, TextColor, bold: true);
         TopLeft(recipesTitle.SceneObject, 26f, 470f, 448f, 22f);
         var recipes = Label("Recipes", panel, "", 15, TextAnchor.UpperLeft, DimTextColor);
         TopLeft(recipes.SceneObject, 26f, 496f, 448f, 110f);
-        screen.m_Recipes = recipes;
+        return recipes;
     }
 
     static void AddProgress<T>(SceneObject panel, SkipableProgressUIController<T> screen) where T : ProgressInteractableObject

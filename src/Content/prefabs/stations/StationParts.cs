@@ -31,6 +31,12 @@ public static class StationParts
             case Furnace:
                 Burnable(root, name);
                 return true;
+            case DryingRack:
+            case TanningRack:
+            case RainCollector:
+            case GardenBed:
+                OneItem(root, name);
+                return true;
             default:
                 return false;
         }
@@ -41,6 +47,30 @@ public static class StationParts
         station.SceneObject.Layer = Layers.NameToLayer("Interactable");
         station.m_InteractionType = type;
         station.m_EnableOutline = true;
+    }
+
+    /// <summary>What shows on the station while it works: meat on the rack, a hide on the frame, water, sprouts.</summary>
+    static (Vector3 at, Vector3 size, Rgba colour) Working(string name) => name switch
+    {
+        DryingRack => (new Vector3(0f, 0.9f, 0f), new Vector3(1.1f, 0.25f, 0.08f), new Rgba(0.62f, 0.22f, 0.18f)),
+        TanningRack => (new Vector3(0f, 0.8f, 0f), new Vector3(0.9f, 0.8f, 0.05f), new Rgba(0.55f, 0.4f, 0.28f)),
+        RainCollector => (new Vector3(0f, 0.86f, 0f), new Vector3(0.6f, 0.04f, 0.6f), new Rgba(0.35f, 0.55f, 0.8f)),
+        _ => (new Vector3(0f, 0.36f, 0f), new Vector3(1.3f, 0.12f, 0.7f), IslandPalette.LeafLight),
+    };
+
+    static void OneItem(SceneObject root, string name)
+    {
+        var station = root.AddComponent<OneItemInteractable>();
+        Interactable(station, InteractionType.GEARS);
+        station.m_WorkstationName = name;
+        var (at, size, colour) = Working(name);
+        var working = new SceneObject("Working", root);
+        var b = new MeshBuilder();
+        b.AddBox(at, size, colour);
+        var renderer = working.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.ToMesh(name + " Working");
+        renderer.SharedMaterial = new Material(name + " Working");
+        station.m_ProcessingObjects.Add(working);
     }
 
     static void Burnable(SceneObject root, string name)

@@ -16,7 +16,6 @@ namespace Brackwood;
 public partial class BurnableItemInteractable : ProgressInteractableObject, IRestorableItem<SmeltingStationDto>
 {
     public const float UPDATE_INTERVAL = 0.1f;
-    static readonly WaitForSeconds s_Tick = new(UPDATE_INTERVAL);
 
     public readonly BoolValue IsBurning = new(false);
 
@@ -125,60 +124,73 @@ public partial class BurnableItemInteractable : ProgressInteractableObject, IRes
         m_BurnRoutine = null;
     }
 
+    // Ticks follow the game clock without drifting: a frame that covers two ticks runs both.
     IEnumerator Burn()
     {
-        yield return s_Tick;
+        float due = 0f;
         while (true)
         {
-            if (!m_FuelHolder.HasItem || !m_InputHolder.HasItem || m_BurnTime is null || m_FuelTime is null || m_Product is null)
+            yield return null;
+            due += Time.DeltaTime;
+            while (due >= UPDATE_INTERVAL)
+            {
+                due -= UPDATE_INTERVAL;
+                if (!BurnTick()) yield break;
+            }
+        }
+    }
+
+    /// <summary>One tick of fire; false when the fire went out.</summary>
+    bool BurnTick()
+    {
+        if (!m_FuelHolder.HasItem || !m_InputHolder.HasItem || m_BurnTime is null || m_FuelTime is null || m_Product is null)
+        {
+            StopBurning();
+            return false;
+        }
+
+        var burn = m_BurnTime.Float;
+        burn.Current -= UPDATE_INTERVAL;
+        m_BurnTime.SetValue(ItemProperty.Type.Float, burn);
+        if (m_BurnTime is null || !IsBurning.Get()) return false;
+        Progress.Set(burn.Default > 0f ? 1f - burn.Current / burn.Default : 1f);
+        TimeToFinish.Set(Math.Max(0f, burn.Current));
+        if (burn.Current <= 0f)
+        {
+            m_OutputHolder.TryAddItem(m_Product, 1, out _);
+            if (m_InputHolder.CurrentItem!.CurrentInStack <= 1)
+            {
+                m_InputHolder.SetItem(null);
+                StopBurning();
+                return false;
+            }
+            burn.Current = burn.Default;
+            m_BurnTime.SetValue(ItemProperty.Type.Float, burn);
+            m_InputHolder.RemoveFromStack(1);
+            if (!CanAddOutput())
             {
                 StopBurning();
-                yield break;
+                return false;
             }
-
-            var burn = m_BurnTime.Float;
-            burn.Current -= UPDATE_INTERVAL;
-            m_BurnTime.SetValue(ItemProperty.Type.Float, burn);
-            if (m_BurnTime is null) yield break;
-            Progress.Set(burn.Default > 0f ? 1f - burn.Current / burn.Default : 1f);
-            TimeToFinish.Set(Math.Max(0f, burn.Current));
-            if (burn.Current <= 0f)
-            {
-                m_OutputHolder.TryAddItem(m_Product, 1, out _);
-                if (m_InputHolder.CurrentItem!.CurrentInStack <= 1)
-                {
-                    m_InputHolder.SetItem(null);
-                    StopBurning();
-                    yield break;
-                }
-                burn.Current = burn.Default;
-                m_BurnTime.SetValue(ItemProperty.Type.Float, burn);
-                m_InputHolder.RemoveFromStack(1);
-                if (!CanAddOutput())
-                {
-                    StopBurning();
-                    yield break;
-                }
-            }
-
-            if (m_FuelTime is null) yield break;
-            var fuel = m_FuelTime.Float;
-            fuel.Current -= UPDATE_INTERVAL;
-            m_FuelTime.SetValue(ItemProperty.Type.Float, fuel);
-            if (fuel.Current <= 0f)
-            {
-                if (m_FuelHolder.CurrentItem!.CurrentInStack <= 1)
-                {
-                    m_FuelHolder.SetItem(null);
-                    StopBurning();
-                    yield break;
-                }
-                fuel.Current = fuel.Default;
-                m_FuelTime!.SetValue(ItemProperty.Type.Float, fuel);
-                m_FuelHolder.RemoveFromStack(1);
-            }
-            yield return s_Tick;
         }
+
+        if (m_FuelTime is null) return false;
+        var fuel = m_FuelTime.Float;
+        fuel.Current -= UPDATE_INTERVAL;
+        m_FuelTime.SetValue(ItemProperty.Type.Float, fuel);
+        if (fuel.Current <= 0f)
+        {
+            if (m_FuelHolder.CurrentItem!.CurrentInStack <= 1)
+            {
+                m_FuelHolder.SetItem(null);
+                StopBurning();
+                return false;
+            }
+            fuel.Current = fuel.Default;
+            m_FuelTime!.SetValue(ItemProperty.Type.Float, fuel);
+            m_FuelHolder.RemoveFromStack(1);
+        }
+        return true;
     }
 
     /// <summary>The unit on the fire is done on the next tick; the rest of the stack takes its full time.</summary>
