@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brackwood;
+using Brackwood.GUISystem;
 using Engine.Core;
 using Engine.Maths;
 using Engine.UI;
@@ -26,6 +27,7 @@ public static class StationScreens
         BuildLoot(inventoryScreens, window, character, at);
         BuildBurnable(inventoryScreens, window, character, at);
         BuildOneItem(inventoryScreens, window, character, at);
+        BuildAnvil(inventoryScreens, window, character, at);
     }
 
     static SceneObject StationPanel(string name, SceneObject window, int siblingIndex, StationScreen screen, SceneObject? character)
@@ -112,6 +114,26 @@ public static class StationScreens
         TopLeft(arrow.SceneObject, 200f, 180f, 100f, 60f);
         AddProgress(panel, screen);
         screen.m_Recipes = Recipes(panel);
+    }
+
+    static void BuildAnvil(SceneObject root, SceneObject window, SceneObject? character, int at)
+    {
+        var screen = root.AddComponent<AnvilUIController>();
+        var panel = StationPanel("AnvilPanel", window, at, screen, character);
+        var title = Title(panel);
+        title.Content = "Anvil";
+        var localized = title.SceneObject.AddComponent<LocalizedText>();
+        localized.m_Key = "Anvil";
+        localized.m_Fallback = "Anvil";
+        screen.m_InputContainer = Place(panel, "Input", "RepairInputKey", "To repair", 80f, 100f);
+        screen.m_ResultContainer = Place(panel, "Result", "RepairResultKey", "Repaired", 340f, 100f, ResultKind);
+        var arrow = Label("Arrow", panel, "→", 40, TextAnchor.MiddleCenter, DimTextColor, bold: true);
+        TopLeft(arrow.SceneObject, 200f, 110f, 100f, 60f);
+        var needs = Label("Needs", panel, "", 16, TextAnchor.UpperLeft, TextColor);
+        TopLeft(needs.SceneObject, 26f, 200f, 448f, 110f);
+        screen.m_Requirements = needs;
+        screen.m_RepairButton = CraftingScreens.PlacedButton("Repair", panel, "RepairKey", "Repair", 26f, 310f, 200f, 40f, out _);
+        AddProgress(panel, screen);
     }
 
     static Text Recipes(SceneObject panel)

@@ -37,6 +37,9 @@ public static class StationParts
             case GardenBed:
                 OneItem(root, name);
                 return true;
+            case Anvil:
+                Interactable(root.AddComponent<Brackwood.Anvil>(), InteractionType.HATCHET);
+                return true;
             default:
                 return false;
         }
