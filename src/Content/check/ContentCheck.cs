@@ -19,6 +19,7 @@ public static class ContentCheck
         new CodeNamesRule(Brackwood.ContentKind.Text),
         new CodeNamesRule(Brackwood.ContentKind.Input),
         new BuildableMaterialsRule(),
+        new BuildablePiecesRule(),
         new StartItemsRule(),
         new ConfiguredItemsRule(),
     };

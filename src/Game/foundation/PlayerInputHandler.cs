@@ -134,7 +134,12 @@ public class PlayerInputHandler : PlayerBehaviour
         if (input.GetButtonDown("Aim")) player.Aim.TryStart();
         else if (input.GetButtonUp("Aim")) player.Aim.ForceStop();
 
-        if (input.GetButtonUp("Open Build Plan")) player.OpenBuildingPlan.Try(true);
+        // The plan's key also puts it away again, so B never traps the player in placement mode.
+        if (input.GetButtonUp("Open Build Plan"))
+        {
+            if (player.SelectBuildable.Active) player.SelectBuildable.TryStop();
+            else player.OpenBuildingPlan.Try(true);
+        }
 
         if (player.DemolishBuildable.Active)
         {

@@ -24,6 +24,8 @@ public sealed class ContentCheckTests
     [InlineData("items.json", "\"name\": \"Cleaver\"", "\"name\": \"Chopper\"", "start item: 'Cleaver' (GameState.json startConfig)")]
     [InlineData("items.json", "\"name\": \"Plank\",", "\"name\": \"Board\",", "buildable material: 'Plank' (buildables.json: Wall)")]
     [InlineData("items.json", "\"name\": \"Plank\",", "\"name\": \"Board\",", "recipe ingredient: 'Plank'")]
+    [InlineData("buildables.json", "\"m_name\": \"Roof\"", "\"m_name\": \"Thatch\"", "buildable piece: 'Roof' (sockets of Wall)")]
+    [InlineData("buildables.json", "\"m_name\": \"Roof\"", "\"m_name\": \"Thatch\"", "buildable piece: 'Thatch' (buildables.json: no piece is built for it)")]
     [InlineData("items.json", "\"name\": \"Head Clothing\"", "\"name\": \"Hats\"", "item category: 'Head Clothing' (used by MarrowCove.Content.Prefabs.Screens.InventoryScreens")]
     [InlineData("items.json", "{\"name\": \"MaxDistance\", \"type\": \"Float\"}", "{\"name\": \"Reach\", \"type\": \"Float\"}", "item property: 'MaxDistance' (used by Brackwood.RaycastManager")]
     [InlineData("localization/en.json", "\"Gathered\":", "\"Picked\":", "text key: 'Gathered' (used by Brackwood.MineableObject")]

@@ -21,5 +21,5 @@ public struct Vector3Dto
 
     public static Vector3 ParseToVector3(Vector3Dto v) => new(v.X, v.Y, v.Z);
 
-    public readonly bool IsFinite => float.IsFinite(X) && float.IsFinite(Y) && float.IsFinite(Z);
+    [JsonIgnore] public readonly bool IsFinite => float.IsFinite(X) && float.IsFinite(Y) && float.IsFinite(Z);
 }
