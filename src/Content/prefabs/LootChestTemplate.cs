@@ -32,6 +32,7 @@ public static class LootChestTemplate
         loot.m_DisplayName = Name;
         loot.m_InteractionType = InteractionType.HAND;
         loot.m_EnableOutline = true;
+        loot.m_AimHeight = 1f;
         root.AddComponent<StoredLoot>();
     });
 

@@ -36,6 +36,7 @@ public static class PickupTemplates
             pickup.m_DefaultAmount = amount;
             pickup.m_InteractionType = InteractionType.HAND;
             pickup.m_EnableOutline = true;
+            pickup.m_AimHeight = 0.9f;
             pickup.m_OnDestroySound = SoundSynth.Pickup(item.Length);
         });
         s_Templates[key] = built;

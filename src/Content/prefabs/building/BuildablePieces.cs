@@ -187,6 +187,7 @@ public static class BuildablePieces
             piece.m_Bounds = new Bounds(center + new Vector3(0f, 0.03f, 0f), size - new Vector3(0.06f, 0.06f, 0.06f));
             piece.m_StabilityBoxes = new[] { new Bounds(new Vector3(0f, -0.08f, 0f), new Vector3(0.4f, 0.1f, 0.4f)) };
             extra?.Invoke(root);
+            Stations.StationParts.AddTo(root, name);
             if (root.Layer == Layers.NameToLayer("BuildingPiece")) root.AddComponent<BuildableOverlap>();
         });
 

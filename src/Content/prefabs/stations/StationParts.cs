@@ -19,8 +19,8 @@ public static class StationParts
     public const string Campfire = "Campfire", Furnace = "Furnace", DryingRack = "DryingRack", TanningRack = "TanningRack",
         RainCollector = "RainCollector", GardenBed = "GardenBed", Anvil = "Anvil";
 
-    /// <summary>Where the fire sits above the piece's origin.</summary>
-    static float FireHeight(string name) => name == Furnace ? 0.45f : 0.15f;
+    /// <summary>Where the fire sits on the piece: on the ground of a campfire, in the mouth of a furnace.</summary>
+    static Vector3 FireAt(string name) => name == Furnace ? new Vector3(0f, 0.4f, 0.62f) : new Vector3(0f, 0.15f, 0f);
 
     /// <summary>Adds the station of that name to the piece; false when the name is no station.</summary>
     public static bool AddTo(SceneObject root, string name)
@@ -40,16 +40,21 @@ public static class StationParts
             case Anvil:
                 Interactable(root.AddComponent<Brackwood.Anvil>(), InteractionType.HATCHET);
                 return true;
+            case "StorageBox" when root.GetComponent<LootObject>() is { } box:
+                // The box is its own piece's container; it is aimed and lit like the stations.
+                Interactable(box, InteractionType.HAND);
+                return true;
             default:
                 return false;
         }
     }
 
-    static void Interactable(ProgressInteractableObject station, InteractionType type)
+    static void Interactable(InteractableObject station, InteractionType type)
     {
         station.SceneObject.Layer = Layers.NameToLayer("Interactable");
         station.m_InteractionType = type;
         station.m_EnableOutline = true;
+        station.m_AimHeight = 1.1f;
     }
 
     /// <summary>What shows on the station while it works: meat on the rack, a hide on the frame, water, sprouts.</summary>
@@ -81,17 +86,17 @@ public static class StationParts
         var station = root.AddComponent<BurnableItemInteractable>();
         Interactable(station, InteractionType.GEARS);
         station.m_WorkstationName = name;
-        float y = FireHeight(name);
+        var at = FireAt(name);
 
         var fire = new SceneObject("Fire", root);
-        fire.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        fire.Transform.LocalPosition = at;
         var flames = fire.AddComponent<ParticleEffect>();
         flames.PlayOnAwake = false;
         if (name == Furnace) flames.Settings.ShapeRadius = 0.12f;
         station.m_FireEffect = flames;
 
         var glow = new SceneObject("Light", root);
-        glow.Transform.LocalPosition = new Vector3(0f, y + 0.5f, 0f);
+        glow.Transform.LocalPosition = at + new Vector3(0f, 0.5f, 0.2f);
         var light = glow.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Rgba(1f, 0.62f, 0.3f);
@@ -111,8 +116,8 @@ public static class StationParts
         sound.Volume = 0f;
         station.m_FireSound = sound;
 
-        var heat = new SceneObject("Heat", root);
-        heat.Transform.LocalPosition = new Vector3(0f, y + 0.3f, 0f);
+        var heat = new SceneObject("Heat", root) { Layer = Layers.NameToLayer("Ignore Raycast") };
+        heat.Transform.LocalPosition = at + new Vector3(0f, 0.3f, 0f);
         var area = heat.AddComponent<SphereCollider>();
         area.Radius = name == Furnace ? 0.35f : 0.55f;
         area.IsTrigger = true;
