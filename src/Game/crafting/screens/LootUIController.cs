@@ -12,8 +12,6 @@ namespace Brackwood;
 /// </summary>
 public class LootUIController : StationScreen
 {
-    const string k_PickedUp = "PickedUpItemKey";
-
     static LootUIController? s_Instance;
 
     static LootUIController() => EngineRuntime.OnReset(static () => s_Instance = null);
@@ -79,41 +77,5 @@ public class LootUIController : StationScreen
     }
 
     /// <summary>Every stack that fits goes into the inventory; what doesn't fit stays in the container.</summary>
-    public void TakeAll()
-    {
-        if (m_Loot == null) return;
-        TakeAll(m_Loot.ItemHolders);
-    }
-
-    /// <summary>
-    /// Moves what fits of each holder into the pocket (then the bag): a whole stack keeps its own property
-    /// values, a partly fitting one goes by name, and only what went in leaves the holder.
-    /// </summary>
-    public static int TakeAll(List<ItemHolder> holders)
-    {
-        var inventory = InventoryUIController.I;
-        if (inventory is null) return 0;
-        int moved = 0;
-        foreach (var holder in holders)
-        {
-            var item = holder.CurrentItem;
-            if (item is null) continue;
-            int count = item.CurrentInStack;
-            // A whole stack that fits one place goes with its own values (a worn tool stays worn); what went
-            // in is counted, never assumed.
-            int before = inventory.GetItemCount(item.Name);
-            if (inventory.CanAddItem(item.Name, count)) inventory.AddItem(item);
-            int added = inventory.GetItemCount(item.Name) - before;
-            if (added < count)
-            {
-                inventory.AddItem(item.Name, count - added, out int more);
-                added += more;
-            }
-            if (added <= 0) continue;
-            holder.RemoveFromStack(added);
-            moved += added;
-            MessageSink.PushMessage(Localizer.Get(k_PickedUp, ItemTexts.LocalizedName(item.ItemData), added));
-        }
-        return moved;
-    }
+    public void TakeAll() => m_Loot?.TakeAll();
 }

@@ -6,7 +6,7 @@ namespace Brackwood;
 /// <summary>
 /// A station's or container's screen beside the pocket: it opens only while the inventory is closed, as an
 /// inventory state of its own, so the pocket shows next to it and items drag between the two. It closes when
-/// the inventory closes (Tab, Escape, death); Escape closes the coin shop over it first.
+/// the inventory closes (Tab, Escape, death); the coin shop over it closes first.
 /// </summary>
 public abstract class StationScreen : Behaviour, ICloseableScreen
 {
@@ -18,6 +18,9 @@ public abstract class StationScreen : Behaviour, ICloseableScreen
     [NotCloned] bool m_Open;
     [NotCloned] Action? m_OnStateChanged;
     [NotCloned] InventoryController? m_Inventory;
+
+    /// <summary>Drawn in the inventory's window, over the inventory itself.</summary>
+    public const int Depth = OpenScreens.InventoryDepth + 1;
 
     protected abstract ET.InventoryState State { get; }
 
@@ -45,9 +48,8 @@ public abstract class StationScreen : Behaviour, ICloseableScreen
         m_Open = true;
         m_Window?.SetActive(true);
         foreach (var o in m_HideWhileOpen) o?.SetActive(false);
-        // Registered last, so Escape finds it before the inventory underneath.
-        OpenScreens.Unregister(this);
-        OpenScreens.Register(this);
+        // Over the inventory underneath, so Escape closes the station first.
+        OpenScreens.Register(this, Depth);
         return true;
     }
 
@@ -70,11 +72,6 @@ public abstract class StationScreen : Behaviour, ICloseableScreen
 
     public void Close()
     {
-        if (ShopUIController.IsOpen)
-        {
-            ShopUIController.Close();
-            return;
-        }
         var inventory = InventoryController.Instance;
         // Closing always works, even right after opening (the state's short guard would refuse).
         if (!inventory.IsClosed && !inventory.SetState.Try(ET.InventoryState.Closed)) inventory.State.Set((int)ET.InventoryState.Closed);
