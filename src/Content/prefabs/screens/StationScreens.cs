@@ -28,6 +28,7 @@ public static class StationScreens
         BuildBurnable(inventoryScreens, window, character, at);
         BuildOneItem(inventoryScreens, window, character, at);
         BuildAnvil(inventoryScreens, window, character, at);
+        BuildConstructable(inventoryScreens, window, character, at);
     }
 
     static SceneObject StationPanel(string name, SceneObject window, int siblingIndex, StationScreen screen, SceneObject? character)
@@ -134,6 +135,31 @@ public static class StationScreens
         screen.m_Requirements = needs;
         screen.m_RepairButton = CraftingScreens.PlacedButton("Repair", panel, "RepairKey", "Repair", 26f, 310f, 200f, 40f, out _);
         AddProgress(panel, screen);
+    }
+
+    static void BuildConstructable(SceneObject root, SceneObject window, SceneObject? character, int at)
+    {
+        var screen = root.AddComponent<ConstructableUIController>();
+        var panel = StationPanel("ConstructablePanel", window, at, screen, character);
+        screen.m_Title = Title(panel);
+        var picture = Node("Picture", panel);
+        TopLeft(picture, 150f, 60f, 200f, 140f);
+        screen.m_Picture = Picture(picture, Rgba.White);
+        screen.m_Picture.PreserveAspect = true;
+        var row = Node("Materials", panel);
+        const int slots = 4;
+        float width = slots * Cell + (slots - 1) * InventoryScreens.Gap;
+        TopLeft(row, (500f - width) / 2f, 240f, width, Cell);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = InventoryScreens.Gap;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        var container = row.AddComponent<ItemContainer>();
+        container._Name = "Construction";
+        container.m_SlotTemplate = InventoryScreens.SlotTemplate("Construction Slot", hinted: true, previewCategory: "Resources", o => o.AddComponent<SlotForConstructable>());
+        screen.m_Container = container;
+        var hint = LocalizedLabel("Hint", panel, "ConstructHintKey", "Drag the materials into their places. It is built once every place is full.", 15, TextAnchor.UpperCenter, DimTextColor);
+        TopLeft(hint.SceneObject, 26f, 340f, 448f, 60f);
     }
 
     static Text Recipes(SceneObject panel)

@@ -37,5 +37,6 @@ public static class LandmarksStep
             chest.Transform.SetParent(chests.Transform, true);
         }
         PickupTemplates.AddTo(world, shape);
+        RaftFrameTemplate.AddTo(world, shape);
     }
 }
