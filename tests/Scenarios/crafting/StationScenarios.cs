@@ -76,7 +76,7 @@ public class StationScenarios
         Assert.True(fire.m_FireEffect!.IsPlaying);
         game.Seconds(20.2f);
         Assert.Equal(2, fire.OutputHolder.CurrentItem!.CurrentInStack);
-        Assert.InRange(fire.m_FireLight!.m_Light!.Intensity, 1.4f, 2.2f);
+        Assert.InRange(fire.m_FireLight!.m_Light!.Intensity, 1.05f, 1.65f);
         game.Seconds(10f);
         Assert.Equal("CookedMeat x3", fire.OutputHolder.CurrentItem!.ToString());
         Assert.False(fire.InputHolder.HasItem);

@@ -93,6 +93,14 @@ public static class StationParts
         var flames = fire.AddComponent<ParticleEffect>();
         flames.PlayOnAwake = false;
         if (name == Furnace) flames.Settings.ShapeRadius = 0.12f;
+        else
+        {
+            // A campfire's flames stand over the whole ring of logs.
+            flames.Settings.ShapeRadius = 0.25f;
+            flames.Settings.StartSize = 0.34f;
+            flames.Settings.EmissionRate = 60f;
+            flames.Settings.MaxParticles = 200;
+        }
         station.m_FireEffect = flames;
 
         var glow = new SceneObject("Light", root);
@@ -103,9 +111,9 @@ public static class StationParts
         light.Intensity = 0f;
         light.Range = 0f;
         var firelight = glow.AddComponent<Firelight>();
-        firelight.m_LightIntensity = 1.5f;
-        firelight.m_LightRange = name == Furnace ? 7f : 9f;
-        firelight.m_IntensityNoise = 0.6f;
+        firelight.m_LightIntensity = 1.1f;
+        firelight.m_LightRange = name == Furnace ? 6f : 7f;
+        firelight.m_IntensityNoise = 0.5f;
         firelight.m_ToggleDuration = 1f;
         station.m_FireLight = firelight;
 
