@@ -77,6 +77,13 @@ public class CampfirePictureTests
 
                 var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
                 if (!string.IsNullOrEmpty(shots)) Assert.True(burning.SavePng(Path.Combine(shots, "campfire.png")));
+
+                // Its screen opens beside the pocket, with the fire's three places filled.
+                Assert.True(BurnableUIController.I!.Open(fire));
+                for (int i = 0; i < 3; i++) host.Step();
+                host.CaptureNextFrame = true;
+                host.Step();
+                if (!string.IsNullOrEmpty(shots)) Assert.True(host.LastCapture!.SavePng(Path.Combine(shots, "campfire-screen.png")));
             }
             finally
             {
