@@ -27,9 +27,10 @@ public class StationScenarios
     }
 
     /// <summary>Places the station item from the pocket on the ground at the point, as the plan does.</summary>
-    static T Place<T>(ScenarioGame game, string station, Vec3 at) where T : Component
+    static T Place<T>(ScenarioGame game, string station, Vec3 at, bool clear = true) where T : Component
     {
-        foreach (var b in Buildings()) SceneObject.Destroy(b.SceneObject);
+        // The starter camp stays out of the way.
+        if (clear) foreach (var b in Buildings()) SceneObject.Destroy(b.SceneObject);
         game.Host.RunFrames(2);
         game.Screen.AddItem(station, 1, out _);
         game.Player.OpenBuildingPlan.Try(true);
@@ -101,8 +102,12 @@ public class StationScenarios
         furnace.FuelHolder.SetItem(Stack(game, "Log", 2));
         furnace.InputHolder.SetItem(Stack(game, "MetalOre", 10));
         Assert.True(furnace.IsBurning.Get());
+        var box = Place<LootObject>(game, "StorageBox", Spawn + new Vec3(-1.4f, 0f, 0.9f), clear: false);
+        box.ItemHolders[5].SetItem(Stack(game, "IronIngot", 4));
 
         game.Restart(Spawn, TimeSpan.FromHours(1));
+
+        Assert.Equal("IronIngot x4", SceneManager.FindObjectOfType<LootObject>()!.ItemHolders[5].CurrentItem?.ToString());
 
         var again = SceneManager.FindObjectOfType<BurnableItemInteractable>()!;
         // 60 s of fire smelted three pieces; the fire is out and seven pieces wait.

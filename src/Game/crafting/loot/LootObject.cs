@@ -117,6 +117,8 @@ public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
                     continue;
                 }
                 if (ItemHolders[saved.slotId].HasItem) continue;
+                // An unknown name or a count below one costs that slot only, with one line.
+                if (StationRecords.Checked(saved, database, "slot " + saved.slotId, SceneObject.Name) is null) continue;
                 database.TryRestoreSlot(saved, ItemHolders[saved.slotId]);
             }
         }

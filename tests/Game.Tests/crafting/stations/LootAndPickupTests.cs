@@ -108,6 +108,32 @@ public class LootAndPickupTests
         Assert.Equal(2, log.Count(LogSeverity.Error));
     }
 
+    [Fact]
+    public void A_saved_box_restores_what_it_can_read_and_logs_one_line_for_each_slot_it_cannot()
+    {
+        using var rig = new StationRig();
+        using var log = Diagnostics.Capture();
+        var o = new SceneObject("StorageBox");
+        o.SetActive(false);
+        var box = o.AddComponent<LootObject>();
+        box.m_Capacity = 4;
+        box.RestoreData(new StorageBoxDto
+        {
+            storedItems = new()
+            {
+                new Kelvane.Dto.ItemDto { _itemName = "Nope", _itemCount = 2, slotId = 0 },
+                new Kelvane.Dto.ItemDto { _itemName = "Ore", _itemCount = 0, slotId = 1 },
+                new Kelvane.Dto.ItemDto { _itemName = "Meat", _itemCount = 4, slotId = 3 },
+            },
+        });
+        o.SetActive(true);
+        rig.Host.Step();
+        Assert.False(box.ItemHolders[0].HasItem);
+        Assert.False(box.ItemHolders[1].HasItem);
+        Assert.Equal("Meat x4", box.ItemHolders[3].CurrentItem!.ToString());
+        Assert.Equal(2, log.Count(LogSeverity.Error));
+    }
+
     static (List<string> shown, List<string> pushed) Messages()
     {
         var shown = new List<string>();
