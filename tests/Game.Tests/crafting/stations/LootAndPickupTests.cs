@@ -199,6 +199,14 @@ public class LootAndPickupTests
         Assert.Equal((1, 1), (rig.Count("Stone"), rig.Count("Meat")));
         Assert.Equal(2, pushed.Count);
 
+        // A heap filled from the configuration's record of its name, at the end of its first frame.
+        var o = new SceneObject("Fibre Heap");
+        var configured = o.AddComponent<ManyItemsPickup>();
+        o.AddComponent<ManyItemsPickUpStatsUpdater>().m_Name = "PlantFiberSeeds";
+        Assert.Empty(configured.m_Loot);
+        rig.Host.RunFrames(2);
+        Assert.Equal(new[] { ("Seeds", 0.3f), ("PlantFiber", 0.75f) }, configured.m_Loot.Select(l => (l.m_ItemName, l.m_SpawnChance)));
+
         var unlucky = Heap(-1f);
         unlucky.OnInteract(null!, null!);
         rig.Host.Step();
