@@ -23,7 +23,13 @@ public static class BuildablePieces
     /// <summary>The template of the buildable of that name, built once, or null.</summary>
     public static ObjectTemplate? Get(string name, RequiredItem[] required)
     {
-        if (s_Templates.TryGetValue(name, out var t)) return t;
+        if (s_Templates.TryGetValue(name, out var t))
+        {
+            // A template first built without its materials (the content check looks at pieces only) gets them
+            // from the buildables' list, whichever asked first in this process.
+            if (required.Length > 0 && t.GetComponent<BuildingPiece>() is { } piece) piece.m_RequiredItems = required;
+            return t;
+        }
         var built = Build(name, required);
         if (built is not null) s_Templates[name] = built;
         return built;
