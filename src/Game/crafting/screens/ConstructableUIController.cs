@@ -21,6 +21,8 @@ public class ConstructableUIController : StationScreen
 
     public ConstructableItem? Item => m_Item;
 
+    protected override bool IsShownGone => !m_Item.Exists() || !m_Item!.SceneObject.ActiveInHierarchy;
+
     protected override ET.InventoryState State => ET.InventoryState.Constructable;
 
     protected override void Awake() => s_Instance = this;

@@ -27,6 +27,8 @@ public class LootUIController : StationScreen
 
     public LootObject? Loot => m_Loot;
 
+    protected override bool IsShownGone => !m_Loot.Exists() || !m_Loot!.SceneObject.ActiveInHierarchy;
+
     protected override ET.InventoryState State => ET.InventoryState.Loot;
 
     protected override void Awake() => s_Instance = this;

@@ -29,6 +29,8 @@ public abstract class SkipableProgressUIController<T> : StationScreen where T : 
 
     public T? Station => m_Station;
 
+    protected override bool IsShownGone => !m_Station.Exists() || !m_Station!.SceneObject.ActiveInHierarchy;
+
     /// <summary>The price shown since the screen opened.</summary>
     public int Price => m_Price;
 

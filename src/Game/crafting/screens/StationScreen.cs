@@ -28,6 +28,8 @@ public abstract class StationScreen : Behaviour, ICloseableScreen
 
     protected override void Start()
     {
+        // Awake only while open: it watches that what it shows still exists.
+        Enabled = false;
         m_Window?.SetActive(false);
         m_Inventory = InventoryController.Instance;
         m_OnStateChanged = OnChanged_State;
@@ -46,6 +48,7 @@ public abstract class StationScreen : Behaviour, ICloseableScreen
         var inventory = InventoryController.Instance;
         if (m_Open || !inventory.IsClosed || !inventory.SetState.Try(State)) return false;
         m_Open = true;
+        Enabled = true;
         m_Window?.SetActive(true);
         foreach (var o in m_HideWhileOpen) o?.SetActive(false);
         // Over the inventory underneath, so Escape closes the station first.
@@ -58,9 +61,19 @@ public abstract class StationScreen : Behaviour, ICloseableScreen
         if (m_Open && m_Inventory!.State.Get() != (int)State) Hide();
     }
 
+    /// <summary>The station or container shown is gone (a piece destroyed, a carcass removed).</summary>
+    protected abstract bool IsShownGone { get; }
+
+    // Whatever is dropped into a vanished station would be lost with it: the screen goes first.
+    protected override void Update()
+    {
+        if (m_Open && IsShownGone) Close();
+    }
+
     void Hide()
     {
         m_Open = false;
+        Enabled = false;
         OpenScreens.Unregister(this);
         m_Window?.SetActive(false);
         foreach (var o in m_HideWhileOpen) o?.SetActive(true);

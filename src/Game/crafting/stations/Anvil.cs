@@ -59,7 +59,8 @@ public partial class Anvil : ProgressInteractableObject, IRestorableItem<AnvilDt
     /// <summary>Seconds of repair done; kept across stops until a repair finishes.</summary>
     public float Elapsed => m_Elapsed;
 
-    public override string? Name() => "Anvil";
+    // The piece is named after its item, whose text key is that name.
+    public override string? Name() => SceneObject.Name;
 
     protected override void Start()
     {

@@ -73,5 +73,13 @@ public class SkipScreenTests
         rig.Controller.SetState.Try(ET.InventoryState.Closed);
         Assert.False(BurnableUIController.I.IsOpen);
         Assert.Null(BurnableUIController.I.Station);
+
+        // A station that goes while its screen is up takes the screen with it: nothing can be dropped into it.
+        rig.Seconds(0.6f);
+        Assert.True(BurnableUIController.I.Open(fire));
+        Engine.Core.SceneObject.Destroy(fire.SceneObject);
+        rig.Host.RunFrames(2);
+        Assert.False(BurnableUIController.I.IsOpen);
+        Assert.True(rig.Controller.IsClosed);
     }
 }
