@@ -25,9 +25,6 @@ internal sealed class IslandHands
         m_Island.Host.RunFrames(framesAfter);
     }
 
-    /// <summary>The building plan can be taken up, as it will be once building is in the game.</summary>
-    public static void PlanEquipable(MarrowCove.Content.Prefabs.Player.PlayerParts parts) => parts.Equipment.m_RefuseBuildingPlan = false;
-
     public static ItemContainer Container(string name) => InventoryController.Instance.FindCollection(name)!;
 
     public static Slot SlotOf(string container, int index = 0) => Container(container).Slots[index];

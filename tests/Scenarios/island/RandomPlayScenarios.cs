@@ -19,16 +19,16 @@ public class RandomPlayScenarios
     const string k_Consumable = "Can Consume";
 
     [Theory]
-    [InlineData(1, 1200, true)]
-    [InlineData(2, 600, false)]   // as the game ships, the plan refused until building is in
+    [InlineData(1, 1200)]
+    [InlineData(2, 600)]
     // Seeds that once lost a tool to the building plan or a tool borrowed for mining.
-    [InlineData(7, 300, true)]
-    [InlineData(9, 300, true)]
-    [InlineData(18, 300, true)]
-    [InlineData(25, 300, true)]
-    public void A_random_play_keeps_every_item_and_never_traps_the_view_or_the_hands(int seed, int steps, bool plan)
+    [InlineData(7, 300)]
+    [InlineData(9, 300)]
+    [InlineData(18, 300)]
+    [InlineData(25, 300)]
+    public void A_random_play_keeps_every_item_and_never_traps_the_view_or_the_hands(int seed, int steps)
     {
-        using var island = new RealIsland(extendPlayer: plan ? IslandHands.PlanEquipable : null);
+        using var island = new RealIsland();
         GameRandom.InitState(seed);
         var play = new RandomPlay(island, new Random(seed));
         for (int step = 0; step < steps; step++)

@@ -32,14 +32,14 @@ internal sealed class RealIsland : IDisposable
     /// <summary>False: the player has already seen (or declined) the first-day guide.</summary>
     readonly bool m_Tutorial;
 
-    /// <summary>Added to the player after the game's own sections, at every start.</summary>
-    readonly Action<MarrowCove.Content.Prefabs.Player.PlayerParts>? m_ExtendPlayer;
+    /// <summary>Changes to the game's own world (a step left out).</summary>
+    readonly Func<WorldOptions, WorldOptions> m_Options;
 
-    public RealIsland(int firstFrames = 5, bool tutorial = false, Action<MarrowCove.Content.Prefabs.Player.PlayerParts>? extendPlayer = null)
+    public RealIsland(int firstFrames = 5, bool tutorial = false, Func<WorldOptions, WorldOptions>? options = null)
     {
         m_FirstFrames = Math.Max(1, firstFrames);
         m_Tutorial = tutorial;
-        m_ExtendPlayer = extendPlayer;
+        m_Options = options ?? (o => o);
         Diagnostics.EchoToConsole = false;
         AppPaths.UseDirectory(m_Dir);
         Start();
@@ -57,11 +57,9 @@ internal sealed class RealIsland : IDisposable
     void Start()
     {
         Input.CursorLocked = true;
-        // Every start draws the same numbers, whatever ran before in this process (creatures are placed by them).
-        GameRandom.InitState(7);
         if (!m_Tutorial) RpgData.ShowTutorial = false;
         // The game's own world, kept offline: a test never waits on a configuration server.
-        World = WorldSteps.Load(GameScene.Name, new WorldOptions { DownloadConfiguration = false, ExtendPlayer = m_ExtendPlayer });
+        World = WorldSteps.Load(GameScene.Name, m_Options(new WorldOptions { DownloadConfiguration = false }));
         Host.Step();
         Scene = SceneManager.ActiveScene;
         Assert.Equal(GameScene.Name, Scene.Name);

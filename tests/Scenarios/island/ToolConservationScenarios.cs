@@ -12,7 +12,7 @@ public class ToolConservationScenarios
     [Fact]
     public void The_hatchet_on_the_second_tool_survives_the_building_plan_a_swap_and_a_restart()
     {
-        using var island = new RealIsland(extendPlayer: IslandHands.PlanEquipable);
+        using var island = new RealIsland();
         var hands = new IslandHands(island);
         var before = IslandHands.Describe(IslandHands.Census());
         Assert.Contains("StoneHatchet 1", before);
