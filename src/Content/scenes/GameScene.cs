@@ -20,5 +20,5 @@ public static class GameScene
 
     public static IEnumerable<float> Build(Scene scene) => Build(scene, IslandSeed);
 
-    public static IEnumerable<float> Build(Scene scene, int seed) => WorldSteps.Build(scene, new WorldOptions { Seed = seed, MainMenu = ShowMainMenu });
+    public static IEnumerable<float> Build(Scene scene, int seed) => WorldSteps.Build(scene, new WorldOptions { Seed = seed, MainMenu = ShowMainMenu, NewGameScene = LoadingScene.Name });
 }

@@ -2,7 +2,6 @@ using Brackwood;
 using Engine.UI;
 using Kelvane;
 using MarrowCove.Content.Prefabs.Screens;
-using MarrowCove.Content.Scenes;
 
 namespace MarrowCove.Content.Scenes.World;
 
@@ -21,6 +20,6 @@ public static class InterfaceStep
         world.Inventory = inventory.AddComponent<InventoryController>();
         world.Inventory.m_ItemDatabase = world.Database;
         inventory.AddComponent<InventoryStorage>();
-        world.Hud = scene.Instantiate(Hud.Build(world.Options.MainMenu, GameScene.Name));
+        world.Hud = scene.Instantiate(Hud.Build(world.Options.MainMenu, world.Options.NewGameScene));
     }
 }

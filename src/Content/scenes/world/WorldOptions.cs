@@ -23,6 +23,8 @@ public sealed class WorldOptions
     /// <summary>True: the main menu shows in front of the island when it starts (the game as shipped; runs that
     /// drive the game, screenshots and tests go straight to the island).</summary>
     public bool MainMenu;
+    /// <summary>The scene a new game from the main menu loads (the game's own run goes through the loading screen).</summary>
+    public string NewGameScene = GameScene.Name;
     /// <summary>False: no player is placed (the spawn point still is).</summary>
     public bool Player = true;
     /// <summary>False: the configuration is read from the built-in document and the cache only, never downloaded.</summary>
