@@ -24,6 +24,7 @@ public static class EscapePanel
         root.AddComponent<SettingsApplier>();
         root.AddComponent<ScreenshotKey>();
         BuildFrameStats(root);
+        MapPanel.BuildInto(root);
         var menu = root.AddComponent<EscapeMenu>();
 
         var shade = Node("Shade", root);
