@@ -177,24 +177,29 @@ public class MapScreen : Behaviour, ICloseableScreen
         return water != null ? water.Transform.Position.Y : float.NegativeInfinity;
     }
 
-    /// <summary>The ground in flat colours by height: deep and shallow water, sand, grass, high grass, rock.</summary>
+    /// <summary>The ground in flat colours by height: deep and shallow water, sand, grass, high grass, rock; north up.</summary>
     public static Sprite Paint(TerrainData data, float seaLevel)
     {
-        var sprite = new Sprite("Map", Cells * 4, Cells * 4);
-        float step = 1f / Cells;
-        for (int z = 0; z < Cells; z++)
-        for (int x = 0; x < Cells; x++)
+        const int side = Cells * 2;
+        var sprite = new Sprite("Map", side, side);
+        var rgba = new byte[side * side * 4];
+        for (int row = 0; row < side; row++)
+        for (int x = 0; x < side; x++)
         {
-            float h = data.SampleLocal((x + 0.5f) * step * data.Size.X, (z + 0.5f) * step * data.Size.Z) - seaLevel;
-            var color = h < -2f ? new Rgba(0.16f, 0.36f, 0.55f)
+            // The top row is the north edge (largest z).
+            float h = data.SampleLocal((x + 0.5f) / side * data.Size.X, (side - row - 0.5f) / side * data.Size.Z) - seaLevel;
+            var c = h < -2f ? new Rgba(0.16f, 0.36f, 0.55f)
                 : h < 0f ? new Rgba(0.25f, 0.55f, 0.68f)
                 : h < 1.2f ? new Rgba(0.86f, 0.78f, 0.55f)
                 : h < 10f ? new Rgba(0.40f, 0.62f, 0.30f)
                 : h < 22f ? new Rgba(0.30f, 0.50f, 0.25f)
                 : new Rgba(0.55f, 0.53f, 0.50f);
-            // The picture's y grows upwards like the map's north.
-            sprite.Rectangle(x * step, z * step, (x + 1) * step, (z + 1) * step, color);
+            int o = (row * side + x) * 4;
+            rgba[o] = (byte)(c.R * 255f);
+            rgba[o + 1] = (byte)(c.G * 255f);
+            rgba[o + 2] = (byte)(c.B * 255f);
+            rgba[o + 3] = 255;
         }
-        return sprite;
+        return sprite.SetPixels(rgba);
     }
 }
