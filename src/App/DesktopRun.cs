@@ -29,11 +29,10 @@ public static class DesktopRun
             VSync = !screenshot,
             FrameCap = screenshot ? 0 : 144,
             Audio = !screenshot,
+            Antialiasing = options.Antialiasing,
         };
+        Engine.Rendering.DisplaySettings.RenderScale = options.RenderScale;
         using var host = new DesktopHost(desktop);
-        // The build leaves its scaffolding behind (mesh lists, height samples, the old scene): let it go
-        // while the screen changes anyway, before the first frames of the island fill the heap again.
-        SceneManager.SceneLoaded += _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (!SceneManager.LoadScene(firstScene))
         {
             Console.Error.WriteLine($"Scene [{firstScene}] can't be loaded");

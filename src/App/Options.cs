@@ -14,6 +14,9 @@ public sealed class Options
     public bool Fullscreen;
     public int? Seed;
     public bool Help;
+    public Engine.Rendering.Antialiasing Antialiasing = Engine.Rendering.DisplaySettings.DefaultAntialiasing;
+    /// <summary>0 = automatic.</summary>
+    public float RenderScale;
 
     public const string Usage = """
         usage: marrowcove [options]
@@ -23,6 +26,8 @@ public sealed class Options
           --headless            run without a window (with --frames)
           --frames N            stop after N frames
           --screenshot FILE     once the island is up, render --frames frames (default 60), save a PNG, quit
+          --antialias MODE      off, fxaa (default) or msaa
+          --render-scale S      share of the window the 3D view is drawn at: auto (default) or 0.5 to 1
           --seed N              seed the random generator
           --config-server URL   ask this configuration server for tuning (also MARROWCOVE_CONFIG_SERVER)
           --help                this text
@@ -54,6 +59,14 @@ public sealed class Options
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     { error = "--seed needs an integer"; return null; }
                     o.Seed = seed;
+                    break;
+                case "--antialias":
+                    if (!Engine.Rendering.DisplaySettings.TryParseAntialiasing(Next(), out o.Antialiasing))
+                    { error = "--antialias needs off, fxaa or msaa"; return null; }
+                    break;
+                case "--render-scale":
+                    if (!Engine.Rendering.DisplaySettings.TryParseRenderScale(Next(), out o.RenderScale))
+                    { error = "--render-scale needs auto or a share between 0.5 and 1"; return null; }
                     break;
                 case "--data-dir":
                     o.DataDir = Next();

@@ -7,16 +7,34 @@ using EngineMesh = Engine.Rendering.Mesh;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// Terrains as culled chunk meshes, nearest first, and their trees as merged batches (<see cref="TreeBatches"/>).
+/// Terrains as culled chunk meshes, nearest first, each in the detail its distance calls for, and their trees
+/// as merged batches (<see cref="TreeBatches"/>).
 /// </summary>
 internal sealed class TerrainDrawer : IDisposable
 {
+    /// <summary>Cells along a chunk's side: small enough that culling leaves out most of what is behind.</summary>
+    public const int ChunkCells = 24;
+    /// <summary>Every how many-th sample each level keeps, and where (m, to the chunk's nearest point) it starts.</summary>
+    static readonly int[] s_Steps = { 1, 2, 4 };
+    static readonly float[] s_From = { 0f, 50f, 110f };
+    /// <summary>A chunk turns coarser only this far past a level's start, so standing near one never flickers.</summary>
+    const float Hysteresis = 8f;
+
+    sealed class Chunk
+    {
+        public int X0, Z0, CountX, CountZ;
+        public Bounds Bounds;
+        public float Skirt;
+        public readonly EngineMesh?[] Levels = new EngineMesh?[3];
+        public int Level = -1;
+    }
+
     sealed class Chunks
     {
         public TerrainData? Data;
         public int Version = -1;
         public TerrainColoring? Coloring;
-        public readonly List<EngineMesh> Meshes = new();
+        public readonly List<Chunk> List = new();
     }
 
     readonly GpuMeshes m_Meshes;
@@ -56,12 +74,36 @@ internal sealed class TerrainDrawer : IDisposable
             int visibleChunks = SortChunks(chunks, origin, frustum, eye, visible);
             for (int c = 0; c < visibleChunks; c++)
             {
-                if (!m_Meshes.TryGet(chunks.Meshes[m_Order[c]], out var gpu)) continue;
+                var chunk = chunks.List[m_Order[c]];
+                var mesh = MeshOf(data, terrain.Coloring ?? TerrainMesher.DefaultColoring, chunk, LevelFor(chunk, MathF.Sqrt(m_OrderDistance[c])));
+                if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
                 Raylib.DrawMesh(gpu, m_Lit.Material, model);
                 drawn++;
             }
         }
         return drawn;
+    }
+
+    static int LevelFor(Chunk chunk, float distance)
+    {
+        int level = 0;
+        for (int l = s_From.Length - 1; l > 0; l--)
+        {
+            // Coarser needs the margin past the start; going back finer happens at the start itself.
+            float from = chunk.Level >= l ? s_From[l] : s_From[l] + Hysteresis;
+            if (distance >= from) { level = l; break; }
+        }
+        chunk.Level = level;
+        return level;
+    }
+
+    EngineMesh MeshOf(TerrainData data, TerrainColoring coloring, Chunk chunk, int level)
+    {
+        var mesh = chunk.Levels[level];
+        if (mesh != null) return mesh;
+        mesh = TerrainMesher.BuildChunk(data, chunk.X0, chunk.Z0, chunk.CountX, chunk.CountZ, coloring, s_Steps[level], chunk.Skirt);
+        chunk.Levels[level] = mesh;
+        return mesh;
     }
 
     int[] m_Order = new int[16];
@@ -71,17 +113,17 @@ internal sealed class TerrainDrawer : IDisposable
     int SortChunks(Chunks chunks, Vector3 origin, in Frustum frustum, Vector3 eye, float visible)
     {
         int n = 0;
-        if (m_Order.Length < chunks.Meshes.Count)
+        if (m_Order.Length < chunks.List.Count)
         {
-            m_Order = new int[chunks.Meshes.Count];
-            m_OrderDistance = new float[chunks.Meshes.Count];
+            m_Order = new int[chunks.List.Count];
+            m_OrderDistance = new float[chunks.List.Count];
         }
-        for (int c = 0; c < chunks.Meshes.Count; c++)
+        for (int c = 0; c < chunks.List.Count; c++)
         {
-            var b = chunks.Meshes[c].Bounds;
+            var b = chunks.List[c].Bounds;
             b.Center += origin;
             float d = b.SqrDistance(eye);
-            if (!frustum.Intersects(b) || d > visible * visible) continue;
+            if (d > visible * visible || !frustum.Intersects(b)) continue;
             int j = n++;
             while (j > 0 && m_OrderDistance[j - 1] > d)
             {
@@ -98,14 +140,43 @@ internal sealed class TerrainDrawer : IDisposable
     Chunks ChunksOf(Terrain terrain, TerrainData data)
     {
         if (!m_Chunks.TryGetValue(terrain, out var c)) m_Chunks[terrain] = c = new Chunks();
-        if (c.Data == data && c.Version == data.Version && c.Coloring == terrain.Coloring) return c;
-        foreach (var m in c.Meshes) m_Meshes.Forget(m);
-        c.Meshes.Clear();
-        c.Meshes.AddRange(TerrainMesher.BuildChunks(data, terrain.Coloring));
+        if (c.Data == data && c.Version == data.HeightsVersion && c.Coloring == terrain.Coloring) return c;
+        Forget(c);
+        int cells = data.Resolution - 1;
+        int coarsest = s_Steps[^1];
+        float sx = data.CellSizeX, sz = data.CellSizeZ;
+        for (int z0 = 0; z0 < cells; z0 += ChunkCells)
+        for (int x0 = 0; x0 < cells; x0 += ChunkCells)
+        {
+            var chunk = new Chunk { X0 = x0, Z0 = z0, CountX = Math.Min(ChunkCells, cells - x0), CountZ = Math.Min(ChunkCells, cells - z0) };
+            // A little more than the worst gap against the coarsest neighbour, never less than a cell's rounding.
+            chunk.Skirt = TerrainMesher.BorderError(data, x0, z0, chunk.CountX, chunk.CountZ, coarsest) + 0.25f;
+            float lo = float.MaxValue, hi = float.MinValue;
+            for (int z = z0; z <= z0 + chunk.CountZ; z++)
+            for (int x = x0; x <= x0 + chunk.CountX; x++)
+            {
+                float y = data.GetHeight(x, z) * data.Size.Y;
+                lo = MathF.Min(lo, y);
+                hi = MathF.Max(hi, y);
+            }
+            lo -= chunk.Skirt;
+            var min = new Vector3(x0 * sx, lo, z0 * sz);
+            var max = new Vector3((x0 + chunk.CountX) * sx, hi, (z0 + chunk.CountZ) * sz);
+            chunk.Bounds = new Bounds((min + max) * 0.5f, max - min);
+            c.List.Add(chunk);
+        }
         c.Data = data;
-        c.Version = data.Version;
+        c.Version = data.HeightsVersion;
         c.Coloring = terrain.Coloring;
         return c;
+    }
+
+    void Forget(Chunks c)
+    {
+        foreach (var chunk in c.List)
+            foreach (var m in chunk.Levels)
+                if (m != null) m_Meshes.Forget(m);
+        c.List.Clear();
     }
 
     TreeBatches TreesOf(Terrain terrain)

@@ -35,24 +35,20 @@ internal sealed class TreeBatches
     public int Draw(Terrain terrain, TerrainData data, in Frustum frustum, Vector3 eye, float maxDistance, Action<Raylib_cs.Mesh> draw)
     {
         var origin = terrain.Transform.Position;
-        if (m_Data != data || m_Version != data.Version || m_Count != data.TreeInstances.Count || m_Origin != origin)
+        if (m_Data != data || m_Count != data.TreeInstances.Count || m_Origin != origin)
             Regroup(data, origin);
+        // Only a change of the terrain's data can change a tree: the cells are compared then, not every frame.
+        if (m_Version != data.Version) RebuildChanged(data);
         var prototypes = data.TreePrototypes;
         int drawn = 0;
         float maxSq = maxDistance * maxDistance;
+        float farSq = FarDistanceSq(prototypes);
         for (int i = 0; i < m_Cells.Count; i++)
         {
             var cell = m_Cells[i];
-            double signature = Signature(data, cell);
-            if (signature != cell.Signature)
-            {
-                Forget(cell);
-                cell.Signature = signature;
-            }
-            if (cell.Visible == 0 || !frustum.Intersects(cell.Bounds)) continue;
+            if (cell.Visible == 0) continue;
             float d = cell.Bounds.SqrDistance(eye);
-            if (d > maxSq) continue;
-            float farSq = FarDistanceSq(prototypes);
+            if (d > maxSq || !frustum.Intersects(cell.Bounds)) continue;
             bool near = d < farSq;
             // Detailed batches far behind are let go (with room to spare, so walking to and fro doesn't churn).
             if (!near && cell.Near != null && d > farSq * 4f)
@@ -81,7 +77,7 @@ internal sealed class TreeBatches
         foreach (var c in m_Cells) Forget(c);
         m_Cells.Clear();
         m_Data = data;
-        m_Version = data.Version;
+        m_Version = -1;
         m_Count = data.TreeInstances.Count;
         m_Origin = origin;
         int nx = Math.Max(1, (int)MathF.Ceiling(data.Size.X / CellSize));
@@ -97,6 +93,20 @@ internal sealed class TreeBatches
         }
         foreach (var c in grid)
             if (c != null) m_Cells.Add(c);
+    }
+
+    /// <summary>Lets go of the batches of the cells whose trees changed since the last look.</summary>
+    void RebuildChanged(TerrainData data)
+    {
+        m_Version = data.Version;
+        for (int i = 0; i < m_Cells.Count; i++)
+        {
+            var cell = m_Cells[i];
+            double signature = Signature(data, cell);
+            if (signature == cell.Signature) continue;
+            Forget(cell);
+            cell.Signature = signature;
+        }
     }
 
     /// <summary>Changes whenever a tree of the cell is moved, scaled, turned or swapped.</summary>
