@@ -33,6 +33,7 @@ public static class DesktopRun
         };
         Engine.Rendering.DisplaySettings.RenderScale = options.RenderScale;
         using var host = new DesktopHost(desktop);
+        ReportFirstIslandFrame(host, gameScene);
         if (!SceneManager.LoadScene(firstScene))
         {
             Console.Error.WriteLine($"Scene [{firstScene}] can't be loaded");
@@ -46,6 +47,20 @@ public static class DesktopRun
             Console.WriteLine(PeakMemory.Summary());
         }
         return code;
+    }
+
+    /// <summary>One log line when the first frame of the game scene has been drawn: the launch time, start to play.</summary>
+    static void ReportFirstIslandFrame(DesktopHost host, string gameScene)
+    {
+        bool loaded = false;
+        SceneManager.SceneLoaded += scene => loaded |= scene.Name == gameScene;
+        host.Overlay.AfterInterface = () =>
+        {
+            if (!loaded) return;
+            host.Overlay.AfterInterface = null;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Diagnostics.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first island frame {since.TotalSeconds:0.00} s after start"));
+        };
     }
 
     /// <summary>

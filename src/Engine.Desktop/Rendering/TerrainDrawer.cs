@@ -25,27 +25,29 @@ internal sealed class TerrainDrawer : IDisposable
         public int X0, Z0, CountX, CountZ;
         public Bounds Bounds;
         public float Skirt;
-        public readonly EngineMesh?[] Levels = new EngineMesh?[3];
+        // GPU copies only, built when first needed; the engine meshes are let go once uploaded.
+        public readonly Raylib_cs.Mesh[] Levels = new Raylib_cs.Mesh[3];
+        public readonly bool[] Built = new bool[3];
         public int Level = -1;
     }
 
     sealed class Chunks
     {
+        // Weak: a terrain whose scene is gone takes its meshes with it (see Sweep).
+        public WeakReference<Terrain> Terrain = null!;
+        public TreeBatches Trees = null!;
         public TerrainData? Data;
         public int Version = -1;
         public TerrainColoring? Coloring;
         public readonly List<Chunk> List = new();
     }
 
-    readonly GpuMeshes m_Meshes;
     readonly ShaderProgram m_Lit;
-    readonly Dictionary<Terrain, Chunks> m_Chunks = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Terrain, TreeBatches> m_Trees = new(ReferenceEqualityComparer.Instance);
+    readonly List<Chunks> m_Terrains = new();
     readonly Action<Raylib_cs.Mesh> m_DrawTrees;
 
-    public TerrainDrawer(GpuMeshes meshes, ShaderProgram lit)
+    public TerrainDrawer(ShaderProgram lit)
     {
-        m_Meshes = meshes;
         m_Lit = lit;
         m_DrawTrees = gpu =>
         {
@@ -66,7 +68,7 @@ internal sealed class TerrainDrawer : IDisposable
             var data = terrain.Data;
             if (data == null || (mask & (1 << terrain.SceneObject.Layer)) == 0 || !terrain.SceneObject.IsLive) continue;
             var chunks = ChunksOf(terrain, data);
-            if (terrain.DrawTrees) trees += TreesOf(terrain).Draw(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance), m_DrawTrees);
+            if (terrain.DrawTrees) trees += chunks.Trees.Draw(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance), m_DrawTrees);
             var origin = terrain.Transform.Position;
             var model = RaylibSpace.Transform(Matrix4x4.CreateTranslation(origin));
             m_Lit.Diffuse = Color.White;
@@ -75,8 +77,8 @@ internal sealed class TerrainDrawer : IDisposable
             for (int c = 0; c < visibleChunks; c++)
             {
                 var chunk = chunks.List[m_Order[c]];
-                var mesh = MeshOf(data, terrain.Coloring ?? TerrainMesher.DefaultColoring, chunk, LevelFor(chunk, MathF.Sqrt(m_OrderDistance[c])));
-                if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
+                var gpu = MeshOf(data, terrain.Coloring ?? TerrainMesher.DefaultColoring, chunk, LevelFor(chunk, MathF.Sqrt(m_OrderDistance[c])));
+                if (gpu.VertexCount == 0) continue;
                 Raylib.DrawMesh(gpu, m_Lit.Material, model);
                 drawn++;
             }
@@ -97,13 +99,13 @@ internal sealed class TerrainDrawer : IDisposable
         return level;
     }
 
-    EngineMesh MeshOf(TerrainData data, TerrainColoring coloring, Chunk chunk, int level)
+    static Raylib_cs.Mesh MeshOf(TerrainData data, TerrainColoring coloring, Chunk chunk, int level)
     {
-        var mesh = chunk.Levels[level];
-        if (mesh != null) return mesh;
-        mesh = TerrainMesher.BuildChunk(data, chunk.X0, chunk.Z0, chunk.CountX, chunk.CountZ, coloring, s_Steps[level], chunk.Skirt);
-        chunk.Levels[level] = mesh;
-        return mesh;
+        if (chunk.Built[level]) return chunk.Levels[level];
+        var mesh = TerrainMesher.BuildChunk(data, chunk.X0, chunk.Z0, chunk.CountX, chunk.CountZ, coloring, s_Steps[level], chunk.Skirt);
+        chunk.Levels[level] = GpuMeshes.UploadOwned(mesh);
+        chunk.Built[level] = true;
+        return chunk.Levels[level];
     }
 
     int[] m_Order = new int[16];
@@ -139,7 +141,14 @@ internal sealed class TerrainDrawer : IDisposable
 
     Chunks ChunksOf(Terrain terrain, TerrainData data)
     {
-        if (!m_Chunks.TryGetValue(terrain, out var c)) m_Chunks[terrain] = c = new Chunks();
+        Chunks? c = null;
+        for (int i = 0; i < m_Terrains.Count; i++)
+            if (m_Terrains[i].Terrain.TryGetTarget(out var t) && ReferenceEquals(t, terrain)) { c = m_Terrains[i]; break; }
+        if (c == null)
+        {
+            c = new Chunks { Terrain = new WeakReference<Terrain>(terrain), Trees = new TreeBatches() };
+            m_Terrains.Add(c);
+        }
         if (c.Data == data && c.Version == data.HeightsVersion && c.Coloring == terrain.Coloring) return c;
         Forget(c);
         int cells = data.Resolution - 1;
@@ -163,6 +172,9 @@ internal sealed class TerrainDrawer : IDisposable
             var min = new Vector3(x0 * sx, lo, z0 * sz);
             var max = new Vector3((x0 + chunk.CountX) * sx, hi, (z0 + chunk.CountZ) * sz);
             chunk.Bounds = new Bounds((min + max) * 0.5f, max - min);
+            // Every level now rather than when first needed: a few megabytes in all, and walking or the
+            // fog's reach changing never builds a mesh in the middle of play.
+            for (int l = 0; l < s_Steps.Length; l++) MeshOf(data, terrain.Coloring ?? TerrainMesher.DefaultColoring, chunk, l);
             c.List.Add(chunk);
         }
         c.Data = data;
@@ -171,23 +183,34 @@ internal sealed class TerrainDrawer : IDisposable
         return c;
     }
 
-    void Forget(Chunks c)
+    static void Forget(Chunks c)
     {
         foreach (var chunk in c.List)
-            foreach (var m in chunk.Levels)
-                if (m != null) m_Meshes.Forget(m);
+            for (int l = 0; l < chunk.Levels.Length; l++)
+                if (chunk.Built[l]) GpuMeshes.Unload(chunk.Levels[l]);
         c.List.Clear();
     }
 
-    TreeBatches TreesOf(Terrain terrain)
+    /// <summary>Frees the meshes of terrains that have been collected.</summary>
+    public void Sweep()
     {
-        if (!m_Trees.TryGetValue(terrain, out var t)) m_Trees[terrain] = t = new TreeBatches(m_Meshes);
-        return t;
+        for (int i = m_Terrains.Count - 1; i >= 0; i--)
+        {
+            if (m_Terrains[i].Terrain.TryGetTarget(out _)) continue;
+            Release(m_Terrains[i]);
+            m_Terrains.RemoveAt(i);
+        }
+    }
+
+    static void Release(Chunks c)
+    {
+        Forget(c);
+        c.Trees.Release();
     }
 
     public void Dispose()
     {
-        m_Chunks.Clear();
-        m_Trees.Clear();
+        foreach (var c in m_Terrains) Release(c);
+        m_Terrains.Clear();
     }
 }

@@ -19,17 +19,27 @@ internal sealed class TreeBatches
         public readonly List<int> Trees = new();
         public Bounds Bounds;
         public double Signature = double.NaN;
-        public EngineMesh? Near, Far;
+        // The GPU copies only: the merged engine meshes are let go once uploaded.
+        public Raylib_cs.Mesh Near, Far;
+        public bool HasNear, HasFar;
         public int Visible;
     }
 
-    readonly GpuMeshes m_Meshes;
     readonly List<Cell> m_Cells = new();
     TerrainData? m_Data;
     int m_Version = -1, m_Count = -1;
     Vector3 m_Origin;
 
-    public TreeBatches(GpuMeshes meshes) => m_Meshes = meshes;
+    /// <summary>Frees every batch (the terrain is gone or the renderer closes).</summary>
+    public void Release()
+    {
+        foreach (var c in m_Cells)
+        {
+            if (c.HasNear) GpuMeshes.Unload(c.Near);
+            if (c.HasFar) GpuMeshes.Unload(c.Far);
+            c.HasNear = c.HasFar = false;
+        }
+    }
 
     /// <summary>Calls <paramref name="draw"/> for every visible cell's mesh; returns the trees drawn.</summary>
     public int Draw(Terrain terrain, TerrainData data, in Frustum frustum, Vector3 eye, float maxDistance, Action<Raylib_cs.Mesh> draw)
@@ -51,13 +61,23 @@ internal sealed class TreeBatches
             if (d > maxSq || !frustum.Intersects(cell.Bounds)) continue;
             bool near = d < farSq;
             // Detailed batches far behind are let go (with room to spare, so walking to and fro doesn't churn).
-            if (!near && cell.Near != null && d > farSq * 4f)
+            if (!near && cell.HasNear && d > farSq * 4f)
             {
-                m_Meshes.Forget(cell.Near);
-                cell.Near = null;
+                GpuMeshes.Unload(cell.Near);
+                cell.HasNear = false;
             }
-            var mesh = near ? cell.Near ??= Build(data, cell, origin, far: false) : cell.Far ??= Build(data, cell, origin, far: true);
-            if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
+            Raylib_cs.Mesh gpu;
+            if (near)
+            {
+                if (!cell.HasNear) { cell.Near = GpuMeshes.UploadOwned(Build(data, cell, origin, far: false)); cell.HasNear = true; }
+                gpu = cell.Near;
+            }
+            else
+            {
+                if (!cell.HasFar) { cell.Far = GpuMeshes.UploadOwned(Build(data, cell, origin, far: true)); cell.HasFar = true; }
+                gpu = cell.Far;
+            }
+            if (gpu.VertexCount == 0) continue;
             draw(gpu);
             drawn += cell.Visible;
         }
@@ -106,6 +126,10 @@ internal sealed class TreeBatches
             if (signature == cell.Signature) continue;
             Forget(cell);
             cell.Signature = signature;
+            // The far batch at once: it is small, and it gives the cell its bounds. Built when first seen
+            // instead, the cells that the evening's thinning fog uncovers would all be built in one frame.
+            cell.Far = GpuMeshes.UploadOwned(Build(data, cell, m_Origin, far: true));
+            cell.HasFar = true;
         }
     }
 
@@ -154,9 +178,9 @@ internal sealed class TreeBatches
 
     void Forget(Cell cell)
     {
-        if (cell.Near != null) m_Meshes.Forget(cell.Near);
-        if (cell.Far != null) m_Meshes.Forget(cell.Far);
-        cell.Near = cell.Far = null;
+        if (cell.HasNear) GpuMeshes.Unload(cell.Near);
+        if (cell.HasFar) GpuMeshes.Unload(cell.Far);
+        cell.HasNear = cell.HasFar = false;
         // Bounds and count come from the next build; until then assume the cell may be seen.
         if (cell.Visible == 0) cell.Visible = cell.Trees.Count;
         if (cell.Bounds.Extents == Vector3.Zero) cell.Bounds = new Bounds(m_Origin, new Vector3(1e6f));

@@ -14,7 +14,9 @@ internal sealed class ViewTarget : IDisposable
     readonly ShaderProgram m_Filter;
     readonly int m_TexelLoc;
     RenderTexture2D m_Texture;
-    bool m_HasTexture;
+    // The filtered picture when it is then stretched: filtering at the view's own size costs a fraction of filtering at the window's.
+    RenderTexture2D m_Filtered;
+    bool m_HasTexture, m_HasFiltered;
     bool m_Offscreen;
 
     public ViewTarget()
@@ -53,29 +55,51 @@ internal sealed class ViewTarget : IDisposable
         if (!m_Offscreen) return;
         Raylib.EndTextureMode();
         var tex = m_Texture.Texture;
-        // Render textures are stored bottom row first.
-        var source = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dest = new Rectangle(0, 0, windowWidth, windowHeight);
         // Nothing under the picture needs keeping: no blending, no depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
-        if (antialiasing == Antialiasing.Fxaa)
+        bool stretched = tex.Width != windowWidth || tex.Height != windowHeight;
+        if (antialiasing == Antialiasing.Fxaa && stretched)
+        {
+            if (!m_HasFiltered || m_Filtered.Texture.Width != tex.Width || m_Filtered.Texture.Height != tex.Height)
+            {
+                if (m_HasFiltered) Raylib.UnloadRenderTexture(m_Filtered);
+                m_Filtered = Raylib.LoadRenderTexture(tex.Width, tex.Height);
+                Raylib.SetTextureFilter(m_Filtered.Texture, TextureFilter.Bilinear);
+                m_HasFiltered = true;
+            }
+            Raylib.BeginTextureMode(m_Filtered);
+            Rlgl.DisableColorBlend();
+            Draw(tex, tex.Width, tex.Height, filter: true);
+            Raylib.EndTextureMode();
+            Rlgl.DisableColorBlend();
+            Draw(m_Filtered.Texture, windowWidth, windowHeight, filter: false);
+        }
+        else Draw(tex, windowWidth, windowHeight, antialiasing == Antialiasing.Fxaa);
+        Rlgl.EnableColorBlend();
+    }
+
+    void Draw(Texture2D tex, int width, int height, bool filter)
+    {
+        // Render textures are stored bottom row first.
+        var source = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dest = new Rectangle(0, 0, width, height);
+        if (filter)
         {
             m_Filter.Set(m_TexelLoc, new Vector2(1f / tex.Width, 1f / tex.Height));
             Raylib.BeginShaderMode(m_Filter.Shader);
-            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, Color.White);
-            Raylib.EndShaderMode();
         }
-        else Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, Color.White);
+        if (filter) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     void Release()
     {
         if (m_HasTexture) Raylib.UnloadRenderTexture(m_Texture);
-        m_HasTexture = false;
+        if (m_HasFiltered) Raylib.UnloadRenderTexture(m_Filtered);
+        m_HasTexture = m_HasFiltered = false;
     }
 
     public void Dispose()
