@@ -40,6 +40,7 @@ internal sealed class TerrainDrawer : IDisposable
         public int Version = -1;
         public TerrainColoring? Coloring;
         public readonly List<Chunk> List = new();
+        public int AheadAt;
     }
 
     readonly ShaderProgram m_Lit;
@@ -82,6 +83,7 @@ internal sealed class TerrainDrawer : IDisposable
                 Raylib.DrawMesh(gpu, m_Lit.Material, model);
                 drawn++;
             }
+            BuildAhead(chunks, data, terrain.Coloring ?? TerrainMesher.DefaultColoring);
         }
         return drawn;
     }
@@ -107,6 +109,24 @@ internal sealed class TerrainDrawer : IDisposable
         chunk.Built[level] = true;
         return chunk.Levels[level];
     }
+
+    /// <summary>
+    /// Builds a few levels not drawn yet, every frame until all exist (a few megabytes in all): the first frame
+    /// builds only what it shows, and walking on or the fog's reach changing later finds the meshes ready.
+    /// </summary>
+    static void BuildAhead(Chunks chunks, TerrainData data, TerrainColoring coloring)
+    {
+        for (int n = 0; n < AheadPerFrame && chunks.AheadAt < chunks.List.Count * s_Steps.Length; chunks.AheadAt++)
+        {
+            var chunk = chunks.List[chunks.AheadAt / s_Steps.Length];
+            int level = chunks.AheadAt % s_Steps.Length;
+            if (chunk.Built[level]) continue;
+            MeshOf(data, coloring, chunk, level);
+            n++;
+        }
+    }
+
+    const int AheadPerFrame = 3;
 
     int[] m_Order = new int[16];
     float[] m_OrderDistance = new float[16];
@@ -172,9 +192,6 @@ internal sealed class TerrainDrawer : IDisposable
             var min = new Vector3(x0 * sx, lo, z0 * sz);
             var max = new Vector3((x0 + chunk.CountX) * sx, hi, (z0 + chunk.CountZ) * sz);
             chunk.Bounds = new Bounds((min + max) * 0.5f, max - min);
-            // Every level now rather than when first needed: a few megabytes in all, and walking or the
-            // fog's reach changing never builds a mesh in the middle of play.
-            for (int l = 0; l < s_Steps.Length; l++) MeshOf(data, terrain.Coloring ?? TerrainMesher.DefaultColoring, chunk, l);
             c.List.Add(chunk);
         }
         c.Data = data;
@@ -189,6 +206,7 @@ internal sealed class TerrainDrawer : IDisposable
             for (int l = 0; l < chunk.Levels.Length; l++)
                 if (chunk.Built[l]) GpuMeshes.Unload(chunk.Levels[l]);
         c.List.Clear();
+        c.AheadAt = 0;
     }
 
     /// <summary>Frees the meshes of terrains that have been collected.</summary>

@@ -81,6 +81,7 @@ internal sealed class TreeBatches
             draw(gpu);
             drawn += cell.Visible;
         }
+        BuildAhead(data);
         return drawn;
     }
 
@@ -126,10 +127,7 @@ internal sealed class TreeBatches
             if (signature == cell.Signature) continue;
             Forget(cell);
             cell.Signature = signature;
-            // The far batch at once: it is small, and it gives the cell its bounds. Built when first seen
-            // instead, the cells that the evening's thinning fog uncovers would all be built in one frame.
-            cell.Far = GpuMeshes.UploadOwned(Build(data, cell, m_Origin, far: true));
-            cell.HasFar = true;
+            Measure(data, cell);
         }
     }
 
@@ -147,42 +145,71 @@ internal sealed class TreeBatches
         return s;
     }
 
-    EngineMesh Build(TerrainData data, Cell cell, Vector3 origin, bool far)
+    /// <summary>Where a tree of the cell stands and what it looks like; false for a felled or broken one.</summary>
+    static bool Placement(TerrainData data, TreeInstance t, Vector3 origin, bool far, out Mesh mesh, out Matrix4x4 world, out Rgba colour)
     {
-        var builder = new MeshBuilder();
-        var instances = data.TreeInstances;
         var prototypes = data.TreePrototypes;
+        mesh = null!;
+        world = default;
+        colour = Rgba.White;
+        if ((uint)t.PrototypeIndex >= (uint)prototypes.Count || t.WidthScale <= 0f || t.HeightScale <= 0f) return false;
+        var proto = prototypes[t.PrototypeIndex];
+        var m = far && proto.FarMesh != null ? proto.FarMesh : proto.Mesh;
+        if (m == null) return false;
+        mesh = m;
+        var pos = origin + t.Position * data.Size;
+        world = Matrix4x4.CreateScale(t.WidthScale, t.HeightScale, t.WidthScale) *
+                Matrix4x4.CreateRotationY(t.Rotation * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(pos);
+        colour = proto.Material?.Color ?? Rgba.White;
+        return true;
+    }
+
+    /// <summary>The cell's bounds and standing trees, without building anything.</summary>
+    void Measure(TerrainData data, Cell cell)
+    {
         var bounds = new Bounds();
-        bool any = false;
         int visible = 0;
         for (int k = 0; k < cell.Trees.Count; k++)
         {
-            var t = instances[cell.Trees[k]];
-            if ((uint)t.PrototypeIndex >= (uint)prototypes.Count || t.WidthScale <= 0f || t.HeightScale <= 0f) continue;
-            var proto = prototypes[t.PrototypeIndex];
-            var mesh = far && proto.FarMesh != null ? proto.FarMesh : proto.Mesh;
-            if (mesh == null) continue;
-            var pos = origin + t.Position * data.Size;
-            var world = Matrix4x4.CreateScale(t.WidthScale, t.HeightScale, t.WidthScale) *
-                        Matrix4x4.CreateRotationY(t.Rotation * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(pos);
-            builder.Add(mesh, world, proto.Material?.Color ?? Rgba.White);
+            if (!Placement(data, data.TreeInstances[cell.Trees[k]], m_Origin, far: false, out var mesh, out var world, out _)) continue;
             var b = MeshRenderer.TransformBounds(mesh.Bounds, world);
-            if (!any) { bounds = b; any = true; }
+            if (visible++ == 0) bounds = b;
             else bounds.Encapsulate(b);
-            visible++;
         }
         cell.Bounds = bounds;
         cell.Visible = visible;
+    }
+
+    static EngineMesh Build(TerrainData data, Cell cell, Vector3 origin, bool far)
+    {
+        var builder = new MeshBuilder();
+        for (int k = 0; k < cell.Trees.Count; k++)
+            if (Placement(data, data.TreeInstances[cell.Trees[k]], origin, far, out var mesh, out var world, out var colour))
+                builder.Add(mesh, world, colour);
         return builder.ToMesh(far ? "Far trees" : "Trees");
     }
 
-    void Forget(Cell cell)
+    /// <summary>Builds a few far batches not yet needed, so that none is built in the frame that first shows it.</summary>
+    void BuildAhead(TerrainData data)
+    {
+        for (int n = 0, looked = 0; n < AheadPerFrame && looked < m_Cells.Count; looked++)
+        {
+            if (m_AheadAt >= m_Cells.Count) m_AheadAt = 0;
+            var cell = m_Cells[m_AheadAt++];
+            if (cell.HasFar || cell.Visible == 0) continue;
+            cell.Far = GpuMeshes.UploadOwned(Build(data, cell, m_Origin, far: true));
+            cell.HasFar = true;
+            n++;
+        }
+    }
+
+    const int AheadPerFrame = 2;
+    int m_AheadAt;
+
+    static void Forget(Cell cell)
     {
         if (cell.HasNear) GpuMeshes.Unload(cell.Near);
         if (cell.HasFar) GpuMeshes.Unload(cell.Far);
         cell.HasNear = cell.HasFar = false;
-        // Bounds and count come from the next build; until then assume the cell may be seen.
-        if (cell.Visible == 0) cell.Visible = cell.Trees.Count;
-        if (cell.Bounds.Extents == Vector3.Zero) cell.Bounds = new Bounds(m_Origin, new Vector3(1e6f));
     }
 }
