@@ -14,6 +14,9 @@ public class ReactiveBenchmarks
     readonly Activity m_Run = new();
     readonly Attempt m_MineOnce = new();
     int m_Calls;
+
+    /// <summary>The listeners count their calls, so they do some work that can be seen.</summary>
+    public int Calls => m_Calls;
     float m_Next;
 
     [GlobalSetup]

@@ -17,6 +17,9 @@ public sealed class Options
     public Engine.Rendering.Antialiasing Antialiasing = Engine.Rendering.DisplaySettings.DefaultAntialiasing;
     /// <summary>0 = automatic.</summary>
     public float RenderScale;
+    public bool CheckContent;
+    /// <summary>With <see cref="CheckContent"/>: a folder of data files to check instead of the shipped ones.</summary>
+    public string? ContentDir;
 
     public const string Usage = """
         usage: marrowcove [options]
@@ -30,6 +33,8 @@ public sealed class Options
           --render-scale S      share of the window the 3D view is drawn at: auto (default) or 0.5 to 1
           --seed N              seed the random generator
           --config-server URL   ask this configuration server for tuning (also MARROWCOVE_CONFIG_SERVER)
+          --check-content [DIR] list every broken reference in the shipped content (or the data files
+                                in DIR, laid out like src/Content/data); exit 1 if there is one
           --help                this text
         """;
 
@@ -51,6 +56,10 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ContentDir = args[++i];
+                    break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 0)
                     { error = "--frames needs a number of frames"; return null; }

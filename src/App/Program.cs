@@ -16,6 +16,8 @@ if (options.Help)
     return ExitCodes.Ok;
 }
 
+if (options.CheckContent) return MarrowCove.Content.Check.ContentCheck.Command(options.ContentDir, Console.Out);
+
 AppPaths.UseDirectory(options.DataDir);
 if (!AppPaths.TryPrepare(out var notice, out var failure))
 {

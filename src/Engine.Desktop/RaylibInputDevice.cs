@@ -34,7 +34,7 @@ public sealed class RaylibInputDevice : InputDevice
     readonly int[] m_Presses = new int[Keys], m_PendingPresses = new int[Keys];
     Vector2 m_PendingDelta;
     float m_PendingWheel;
-    bool m_PendingResized, m_PendingClose;
+    bool m_PendingResized;
 
     /// <summary>Whether the window changed size since the previous frame (raylib's own flag sees only the last poll).</summary>
     public bool WindowResized { get; private set; }

@@ -20,7 +20,6 @@ public static class DemoPanel
     }
 
     static readonly Rgba Ink = new(0.95f, 0.93f, 0.88f);
-    static readonly Rgba Gold = new(1f, 0.84f, 0.42f);
 
     public static Parts Build(Scene scene)
     {

@@ -24,7 +24,6 @@ public class RecipeInspector : Behaviour
     public int m_MaxCraftAmount = 999;
     public int m_CurrentDesiredAmount = 1;
 
-    [NotCloned] RecipeSlot? m_Inspected;
     [NotCloned] ItemData? m_Item;
     [NotCloned] int m_ShownAmount = -1, m_ShownTotal = -1;
     [NotCloned] string? m_ShownStatus;
@@ -35,7 +34,6 @@ public class RecipeInspector : Behaviour
 
     public void Inspect(RecipeSlot slot)
     {
-        m_Inspected = slot;
         m_Item = slot.Result;
         m_CurrentDesiredAmount = 1;
         if (m_Item is null) return;

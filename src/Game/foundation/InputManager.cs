@@ -62,9 +62,9 @@ public class InputManager : Behaviour
     }
 
     /// <summary>The axis value, smoothed where the platform smooths it.</summary>
-    public float GetAxis(string name) => ReadAxis(name, raw: false);
+    public float GetAxis([ContentName(ContentKind.Input)] string name) => ReadAxis(name, raw: false);
 
-    public float GetAxisRaw(string name) => ReadAxis(name, raw: true);
+    public float GetAxisRaw([ContentName(ContentKind.Input)] string name) => ReadAxis(name, raw: true);
 
     float ReadAxis(string name, bool raw)
     {
@@ -81,15 +81,15 @@ public class InputManager : Behaviour
     }
 
     /// <summary>Held: its key, or an on-screen button on the same key code.</summary>
-    public bool GetButton(string name) =>
+    public bool GetButton([ContentName(ContentKind.Input)] string name) =>
         TryGetKey(name, out var key) && (Input.GetKey(key) || OnScreenControls.GetButton(key));
 
     /// <summary>Pressed this frame.</summary>
-    public bool GetButtonDown(string name) =>
+    public bool GetButtonDown([ContentName(ContentKind.Input)] string name) =>
         TryGetKey(name, out var key) && (Input.GetKeyDown(key) || OnScreenControls.GetButtonDown(key));
 
     /// <summary>Released this frame. An on-screen release is taken by the first caller that sees it.</summary>
-    public bool GetButtonUp(string name)
+    public bool GetButtonUp([ContentName(ContentKind.Input)] string name)
     {
         if (!TryGetKey(name, out var key)) return false;
         // Take the on-screen release even when the key reports one too, so that it does not linger.
@@ -98,7 +98,7 @@ public class InputManager : Behaviour
     }
 
     /// <summary>The key code of a button; an unmapped name is an authoring fault and is logged.</summary>
-    public KeyCode GetButtonKeyCode(string name)
+    public KeyCode GetButtonKeyCode([ContentName(ContentKind.Input)] string name)
     {
         if (TryGetKey(name, out var key)) return key;
         Log.ErrF("No mapped name {0} to button. Please Add to InputData", name);

@@ -9,7 +9,7 @@ namespace Kelvane;
 /// </summary>
 public class EquipmentUIHolder : Behaviour
 {
-    public string[] m_requiredCategories = Array.Empty<string>();
+    [ContentName(ContentKind.ItemCategory)] public string[] m_requiredCategories = Array.Empty<string>();
     protected readonly List<EquipmentUIPreviewElement> _equipmentPreview = new();
     protected EquipmentUIPreviewElement? _categoryActivePiece;
 

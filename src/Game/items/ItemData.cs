@@ -53,7 +53,7 @@ public sealed class ItemData : Asset
     public Recipe? MadableRecipe => m_MadableRecipe;
 
     /// <summary>The first authored property of that exact name, or none.</summary>
-    public ItemProperty.Value? FindProperty(string name)
+    public ItemProperty.Value? FindProperty([ContentName(ContentKind.ItemProperty)] string name)
     {
         var values = m_PropertyValues;
         for (int i = 0; i < values.Count; i++)

@@ -156,7 +156,7 @@ public sealed partial class ItemDatabase : Asset
     /// The input/output pairs of a processing station: items whose property of that name names an existing
     /// item whose station recipe takes them.
     /// </summary>
-    public List<RecipeItem> GetInputElements(string propertyName)
+    public List<RecipeItem> GetInputElements([ContentName(ContentKind.ItemProperty)] string propertyName)
     {
         var result = new List<RecipeItem>();
         foreach (var category in m_Categories)
@@ -187,7 +187,7 @@ public sealed partial class ItemDatabase : Asset
     }
 
     /// <summary>The catalogue entry of a property name.</summary>
-    public bool FindPropertyDefinition(string name, out ItemProperty.Definition definition)
+    public bool FindPropertyDefinition([ContentName(ContentKind.ItemProperty)] string name, out ItemProperty.Definition definition)
     {
         foreach (var d in m_ItemProperties)
             if (string.Equals(d.m_Name, name, StringComparison.Ordinal)) { definition = d; return true; }

@@ -80,19 +80,19 @@ public sealed class SavableItem
         ListenToProperties();
     }
 
-    public bool HasProperty(string name)
+    public bool HasProperty([ContentName(ContentKind.ItemProperty)] string name)
     {
         if (!Initialized) { Log.Err(k_NotInitialized); return false; }
         return Find(name) is not null;
     }
 
-    public ItemProperty.Value? GetPropertyValue(string name)
+    public ItemProperty.Value? GetPropertyValue([ContentName(ContentKind.ItemProperty)] string name)
     {
         if (!Initialized) { Log.Err(k_NotInitialized); return null; }
         return Find(name);
     }
 
-    public bool FindPropertyValue(string name, out ItemProperty.Value? value)
+    public bool FindPropertyValue([ContentName(ContentKind.ItemProperty)] string name, out ItemProperty.Value? value)
     {
         if (!Initialized)
         {

@@ -39,7 +39,7 @@ public static class Localizer
 
     public static bool HasText(string key) => key is not null && Texts.ContainsKey(key);
 
-    public static string Get(string key)
+    public static string Get([ContentName(ContentKind.Text)] string key)
     {
         if (key is null) return string.Empty;
         if (Texts.TryGetValue(key, out var text)) return text;
@@ -48,7 +48,7 @@ public static class Localizer
     }
 
     /// <summary>The text with {0}, {1} … replaced by the arguments, in the current number format.</summary>
-    public static string Get(string key, params object?[] args)
+    public static string Get([ContentName(ContentKind.Text)] string key, params object?[] args)
     {
         var text = Get(key);
         if (args is null || args.Length == 0) return text;

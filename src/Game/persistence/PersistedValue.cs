@@ -8,8 +8,6 @@ namespace Kelvane.Storage;
 /// </summary>
 public class PersistedValue<T>
 {
-    static readonly ILog Log = LogManager.GetLogger("PersistedValue");
-
     protected readonly Value<T> _value;
     protected readonly string _key;
 

@@ -29,7 +29,6 @@ public class PlayerSleepHandler : PlayerBehaviour
     public Vec3 m_BeforeSleepPosition;
     public Quat m_BeforeSleepRotation = Quat.Identity;
 
-    [NotCloned] Routine? m_Routine;
 
     /// <summary>Hours the current sleep needs and has covered so far (for display and tests).</summary>
     public float HoursToSleep { get; private set; }
@@ -51,7 +50,7 @@ public class PlayerSleepHandler : PlayerBehaviour
         if (player == null || bag == null || player.Sleep.Active) return false;
         var clock = TimeOfDay.Current;
         if (clock == null) return false;
-        m_Routine = StartRoutine(Sleeping(player, bag, clock));
+        StartRoutine(Sleeping(player, bag, clock));
         return true;
     }
 
@@ -98,7 +97,6 @@ public class PlayerSleepHandler : PlayerBehaviour
         foreach (var c in m_CollidersToDisable) if (c.Exists()) c.Enabled = true;
 
         if (bag.Exists()) SetRespawnPoint(player, bag.SpawnPosOffset);
-        m_Routine = null;
         player.Sleep.ForceStop();
         player.SleepFinished.Send();
     }

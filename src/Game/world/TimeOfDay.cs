@@ -56,9 +56,7 @@ public class TimeOfDay : SceneSingleton<TimeOfDay>
     [NotCloned] float m_NormalizedTime;
     [NotCloned] float m_TimeIncrement;
     [NotCloned] GradientColorKey[] m_MoonColorKeys = Array.Empty<GradientColorKey>();
-    [NotCloned] GradientAlphaKey[] m_MoonAlphaKeys = Array.Empty<GradientAlphaKey>();
     [NotCloned] GradientColorKey[] m_SunColorKeys = Array.Empty<GradientColorKey>();
-    [NotCloned] GradientAlphaKey[] m_SunAlphaKeys = Array.Empty<GradientAlphaKey>();
     [NotCloned] float m_UpdateTime;
     [NotCloned] float m_TimePast;
     [NotCloned] bool m_Started;
@@ -124,9 +122,7 @@ public class TimeOfDay : SceneSingleton<TimeOfDay>
         State.Set(m_InternalState);
 
         m_MoonColorKeys = m_MoonColor.ColorKeys;
-        m_MoonAlphaKeys = m_MoonColor.AlphaKeys;
         m_SunColorKeys = m_SunColor.ColorKeys;
-        m_SunAlphaKeys = m_SunColor.AlphaKeys;
         m_Started = true;
         s_Current = this;
     }

@@ -97,7 +97,7 @@ static class ContentData
         return found;
     }
 
-    static string RepositoryRoot
+    public static string RepositoryRoot
     {
         get
         {

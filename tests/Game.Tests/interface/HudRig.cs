@@ -10,7 +10,7 @@ using Game.Tests.Items;
 using Game.Tests.Persistence;
 using Kelvane;
 using MarrowCove.Content;
-using MarrowCove.Content.Prefabs.Screens;
+using MarrowCove.Content.Scenes.World;
 
 namespace Game.Tests.Interface;
 
@@ -23,9 +23,9 @@ public class NamedInteractable : InteractableObject
 }
 
 /// <summary>
-/// The real HUD from its template over a running scene: the game controller with Q and G bound to the second
-/// and pocket tools, an event system, the player hub, the inventory and character screens on the small test
-/// database, a store and a data folder of its own and the built-in configuration.
+/// The real HUD in the game's world without scenery: the game controller with Q and G bound to the second and
+/// pocket tools, the player hub, the interface on the small test database, a store and a data folder of its
+/// own and the built-in configuration.
 /// </summary>
 internal sealed class HudRig : IDisposable
 {
@@ -39,10 +39,8 @@ internal sealed class HudRig : IDisposable
     public HudRig(bool withPlayer = true)
     {
         AppPaths.UseDirectory(m_DataDir);
-        ContentAssembly.Register();
         Store = new TempStore();
-        var input = new SceneObject("GameController").AddComponent<GameController>().SceneObject.AddComponent<InputManager>();
-        input.m_InputData = new InputData
+        var bindings = new InputData
         {
             m_Buttons =
             {
@@ -50,16 +48,18 @@ internal sealed class HudRig : IDisposable
                 new InputData.Button { m_ButtonName = "Pocket Tool", m_Key = KeyCode.G },
             },
         };
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
-        Player = new SceneObject("Player").AddComponent<PlayerEventHandler>();
-        Player.Health.MaxHealth = 100f;
-        if (!withPlayer) Player.SceneObject.SetActive(false);
-        var inventory = new SceneObject("Inventory");
-        inventory.SetActive(false);
-        inventory.AddComponent<InventoryController>().m_ItemDatabase = Db;
-        SceneObject.Instantiate(InventoryScreens.Build(Db));
-        inventory.SetActive(true);
-        Hud = SceneObject.Instantiate(MarrowCove.Content.Prefabs.Screens.Hud.Build());
+        // The game's services and interface on the test database; a bare hub stands in for the player.
+        PlayerEventHandler? player = null;
+        var options = new WorldOptions { Player = false, StartItems = false, DownloadConfiguration = false, Bindings = bindings, Database = Db }.WithoutScenery();
+        options.After(WorldSteps.Services, new WorldStep("player hub", 1f, world =>
+        {
+            var o = world.Scene.CreateObject("Player");
+            player = o.AddComponent<PlayerEventHandler>();
+            player.Health.MaxHealth = 100f;
+            if (!withPlayer) o.SetActive(false);
+        }));
+        Hud = WorldSteps.Load("HUD rig", options).Hud!;
+        Player = player!;
         Host.Step();
     }
 

@@ -9,14 +9,15 @@ using Engine.Storage;
 using Kelvane;
 using MarrowCove.Content;
 using MarrowCove.Content.Prefabs.Player;
+using MarrowCove.Content.Scenes.World;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Game.Tests.Player;
 
 /// <summary>
-/// The player's template on a flat test terrain, with the game controller, key bindings built in code, the
-/// built-in item database and configuration, and the inventory with the character screen. One fixed step
-/// per frame.
+/// The player's bare template in the game's world on its flat test ground, with the game controller, key
+/// bindings built in code, the built-in item database and configuration, and the inventory with bare
+/// equipment places instead of the screens. One fixed step per frame.
 /// </summary>
 internal sealed class PlayerRig : IDisposable
 {
@@ -38,39 +39,23 @@ internal sealed class PlayerRig : IDisposable
     {
         Diagnostics.EchoToConsole = false;
         AppPaths.UseDirectory(m_DataDir);
-        ContentAssembly.Register();
-        Db = ItemDatabase.LoadResource();
         MessageSink.Provide((text, _, _) => Shown.Add(text), (_, _, _) => { });
         Input.CursorLocked = true;
 
-        FlatTerrain();
-
-        var controller = new SceneObject("GameController");
-        controller.SetActive(false);
-        controller.AddComponent<GameController>().m_ItemDatabase = Db;
-        controller.AddComponent<InputManager>().m_InputData = MarrowCove.Tests.TestBindings.Create();
-        controller.SetActive(true);
-
-        var inventoryObject = new SceneObject("Inventory");
-        inventoryObject.SetActive(false);
-        inventoryObject.AddComponent<InventoryController>().m_ItemDatabase = Db;
-        var screen = new SceneObject("InventoryScreen");
-        screen.SetActive(false);
-        Container(screen, "Pocket");
-        Container(screen, "Bag");
-        Inventory = screen.AddComponent<InventoryUIController>();
-        var character = new SceneObject("CharacterScreen");
-        character.SetActive(false);
-        foreach (var name in new[] { "Head Equipment", "Torso Equipment", "Legs Equipment", "Feet Equipment", "Main Tool", "Second Tool", "Bag Tool", "Pocket Tool" })
-            Container(character, name);
-        Character = character.AddComponent<CharacterUIController>();
-        screen.SetActive(true);
-        character.SetActive(true);
-        inventoryObject.SetActive(true);
-
-        var template = PlayerTemplate.Create(extend);
-        var player = SceneObject.Instantiate(template, spawn ?? new Vec3(0f, 0.05f, 0f), System.Numerics.Quaternion.Identity);
-        Parts = PartsOf(player);
+        // The game's world on a flat ground 200 m across centred on the origin, with the bare template and, for
+        // an interface, only the places the player's equipment reads.
+        var options = new WorldOptions
+        {
+            Island = false, GroundSize = 200f, GroundCorner = new Vec3(-100f, 0f, -100f), Spawn = spawn ?? new Vec3(0f, 0.05f, 0f),
+            Bindings = MarrowCove.Tests.TestBindings.Create(), Interface = false, StartItems = false, DownloadConfiguration = false,
+            PlayerSections = false, ExtendPlayer = extend,
+        };
+        options.After(WorldSteps.Services, new WorldStep("equipment places", 1f, Places));
+        var world = WorldSteps.Load("Player rig", options);
+        Db = world.Database;
+        Parts = world.Player!;
+        Inventory = InventoryUIController.I!;
+        Character = CharacterUIController.I!;
         // Without vitals the hub's health is 0, which reads as dead to the look.
         if (Player.Health.Current <= 0f) Player.Health.MaxHealth = 100f;
         Player.Land.AddListener(Landings.Add);
@@ -83,27 +68,20 @@ internal sealed class PlayerRig : IDisposable
         else Host.Step();
     }
 
-    static PlayerParts PartsOf(SceneObject root) => new()
+    /// <summary>The inventory with the pocket, the bag and the equipment places, and nothing drawn.</summary>
+    static void Places(WorldContext world)
     {
-        Root = root,
-        Hub = root.GetComponent<PlayerEventHandler>()!,
-        Body = root.GetComponent<CharacterBody>()!,
-        Motor = root.GetComponent<CCDrivenController>()!,
-        Look = root.GetComponent<MouseLook>()!,
-        Equipment = root.GetComponentInChildren<FPManager>(includeInactive: true)!,
-        WorldCamera = root.GetComponentInChildren<Camera>(includeInactive: true)!,
-    };
-
-    /// <summary>A flat terrain 200 m across with its top at height 0, centred on the origin.</summary>
-    static void FlatTerrain()
-    {
-        var data = new TerrainData(33, new Vec3(200f, 10f, 200f));
-        data.SetHeights(new float[33 * 33]);
-        var o = new SceneObject("Terrain") { Layer = Layers.NameToLayer("TerrainLayer") };
-        o.Transform.Position = new Vec3(-100f, 0f, -100f);
-        o.AddComponent<TerrainCollider>().TerrainData = data;
+        var screen = world.Scene.CreateObject("InventoryScreen");
+        Container(screen, "Pocket");
+        Container(screen, "Bag");
+        screen.AddComponent<InventoryUIController>();
+        var character = world.Scene.CreateObject("CharacterScreen");
+        foreach (var name in new[] { "Head Equipment", "Torso Equipment", "Legs Equipment", "Feet Equipment", "Main Tool", "Second Tool", "Bag Tool", "Pocket Tool" })
+            Container(character, name);
+        character.AddComponent<CharacterUIController>();
+        // The controller wakes after the places, as in the game, and collects them.
+        world.Scene.CreateObject("Inventory").AddComponent<InventoryController>().m_ItemDatabase = world.Database;
     }
-
 
     static void Container(SceneObject parent, string name) =>
         new SceneObject(name, parent).AddComponent<ItemContainer>()._Name = name;

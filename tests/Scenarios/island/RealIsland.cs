@@ -8,13 +8,14 @@ using Kelvane;
 using Kelvane.Storage;
 using MarrowCove.Content;
 using MarrowCove.Content.Scenes;
+using MarrowCove.Content.Scenes.World;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Scenarios.Island;
 
 /// <summary>
-/// The real game scene loaded on the headless host, on a fresh store and data folder, so it starts as a new
-/// game: driven only by keys through the built-in bindings.
+/// The real game world loaded on the headless host, on a fresh store and data folder, so it starts as a new
+/// game: driven only by keys through the built-in bindings, without downloading a configuration.
 /// </summary>
 internal sealed class RealIsland : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class RealIsland : IDisposable
     readonly string m_Dir = Directory.CreateTempSubdirectory("real-island-").FullName;
     public HeadlessHost Host { get; private set; } = new(Dt);
     public Scene Scene { get; private set; } = null!;
+    public WorldContext World { get; private set; } = null!;
 
     /// <summary>Runs the island's first frames before handing it over (at least one).</summary>
     readonly int m_FirstFrames;
@@ -50,11 +52,10 @@ internal sealed class RealIsland : IDisposable
 
     void Start()
     {
-        ContentAssembly.Register();
-        MarrowCoveScenes.Register();
         Input.CursorLocked = true;
         if (!m_Tutorial) RpgData.ShowTutorial = false;
-        Assert.True(SceneManager.LoadScene(GameScene.Name));
+        // The game's own world, kept offline: a test never waits on a configuration server.
+        World = WorldSteps.Load(GameScene.Name, new WorldOptions { DownloadConfiguration = false });
         Host.Step();
         Scene = SceneManager.ActiveScene;
         Assert.Equal(GameScene.Name, Scene.Name);

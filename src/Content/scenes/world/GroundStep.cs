@@ -41,6 +41,7 @@ public static class GroundStep
 
         var terrainObject = scene.CreateObject("Terrain");
         terrainObject.Layer = Layers.NameToLayer("TerrainLayer");
+        if (world.Shape == null) terrainObject.Transform.Position = world.Options.GroundCorner;
         var terrain = terrainObject.AddComponent<Terrain>();
         terrain.Data = data;
         if (world.Shape != null) terrain.Coloring = IslandColoring.For(world.Shape);

@@ -13,11 +13,11 @@ public static class PlayerStep
 {
     public static void Build(WorldContext world)
     {
-        var extend = world.Options.ExtendPlayer;
+        var options = world.Options;
         var template = PlayerTemplate.Create(parts =>
         {
-            AddSections(parts);
-            extend?.Invoke(parts);
+            if (options.PlayerSections) AddSections(parts);
+            options.ExtendPlayer?.Invoke(parts);
         });
         var player = world.Scene.Instantiate(template, world.Spawn.Position, world.Spawn.Rotation);
         player.Name = PlayerTemplate.Name;
@@ -33,6 +33,9 @@ public static class PlayerStep
         targeting.m_WorldCamera = parts.WorldCamera.Transform;
         targeting.m_FieldOfView = parts.WorldCamera.FieldOfView;
         parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
+        BuildingStep.Join(parts);
         SleepSetup.AddTo(parts);
+        // Keys whose systems are not in the game yet are refused quietly; the system that lands removes its flag here.
+        parts.Equipment.m_RefuseAutocraft = true;
     }
 }

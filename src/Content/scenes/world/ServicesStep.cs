@@ -30,7 +30,7 @@ public static class ServicesStep
         var audio = o.AddComponent<AudioSource>();
         audio.SpatialBlend = 0f;
         controller.m_AudioSource2D = audio;
-        controller.m_ItemDatabase = ItemDatabase.LoadResource(lookup: ItemAssets.Lookup());
+        controller.m_ItemDatabase = options.Database ?? ItemDatabase.LoadResource(lookup: ItemAssets.Lookup());
         // A new game gets its start items once the inventory is set up.
         if (options.StartItems) o.AddComponent<StartConfigController>();
         world.Controller = controller;

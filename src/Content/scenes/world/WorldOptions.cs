@@ -12,9 +12,10 @@ public sealed class WorldOptions
 {
     /// <summary>The island's seed (and the seed of everything scattered on it).</summary>
     public int Seed = GameScene.IslandSeed;
-    /// <summary>False: a small flat test ground (<see cref="GroundSize"/> across, height 0 from its corner at the origin) instead of the island, its resources and its landmarks.</summary>
+    /// <summary>False: a small flat test ground (<see cref="GroundSize"/> across, height 0, its corner at <see cref="GroundCorner"/>) instead of the island, its resources and its landmarks.</summary>
     public bool Island = true;
     public float GroundSize = 128f;
+    public Vector3 GroundCorner;
     /// <summary>False: no event system, screens, inventory or HUD.</summary>
     public bool Interface = true;
     /// <summary>False: no guide through the first day, even for a new game (it needs the interface too).</summary>
@@ -27,9 +28,13 @@ public sealed class WorldOptions
     public bool StartItems = true;
     /// <summary>The key bindings; null reads the game's own.</summary>
     public InputData? Bindings;
+    /// <summary>The item database; null reads the game's own.</summary>
+    public ItemDatabase? Database;
     /// <summary>Where the player starts instead of the island's spawn point, facing <see cref="SpawnYaw"/>.</summary>
     public Vector3? Spawn;
     public float SpawnYaw;
+    /// <summary>False: the bare template, without the game's vitals, stats, targeting and ears (tests of the template's own parts).</summary>
+    public bool PlayerSections = true;
     /// <summary>Runs after the standard player sections, for behaviours a test adds to the player.</summary>
     public Action<PlayerParts>? ExtendPlayer;
 
@@ -43,9 +48,10 @@ public sealed class WorldOptions
         return this;
     }
 
-    /// <summary>Leaves out the sky, the ground, the resources and the landmarks: the services and the interface on their own, for a scene of the caller's.</summary>
+    /// <summary>Leaves out the sky, the ground, the resources, the landmarks and the creatures: the services and the interface on their own, for a scene of the caller's.</summary>
     public WorldOptions WithoutScenery() =>
-        Without(WorldSteps.Sky).Without(WorldSteps.Ground).Without(WorldSteps.Resources).Without(WorldSteps.Landmarks);
+        Without(WorldSteps.Sky).Without(WorldSteps.Ground).Without(WorldSteps.Resources).Without(WorldSteps.Landmarks)
+            .Without(WorldSteps.Creatures);
 
     /// <summary>Runs an extra step right after the named one (after the last step when that one is absent).</summary>
     public WorldOptions After(string step, WorldStep extra)

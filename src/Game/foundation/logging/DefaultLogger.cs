@@ -11,12 +11,6 @@ public class DefaultLogger : ILog
 {
     const string k_GeneralCategory = "General";
 
-    // Colour and text size are kept for a log console; they never change the written text.
-#pragma warning disable CS0414
-    int _textSize = 10;
-    bool _isColored;
-#pragma warning restore CS0414
-    Rgba _c;
     readonly string _cat;
 
     public DefaultLogger(string category)
@@ -24,20 +18,14 @@ public class DefaultLogger : ILog
         _cat = category ?? k_GeneralCategory;
     }
 
-    public virtual Rgba Color
-    {
-        set
-        {
-            _c = value;
-            _isColored = true;
-        }
-    }
+    /// <summary>Colour and text size are for a log console; the written text never shows them.</summary>
+    public virtual Rgba Color { set { } }
 
     public virtual LogLevel Level { get; set; } = LogLevel.All;
 
     public virtual bool IsEnabled { get; set; } = true;
 
-    public virtual int TextSize { set => _textSize = value; }
+    public virtual int TextSize { set { } }
 
     public virtual void Info(string msg)
     {

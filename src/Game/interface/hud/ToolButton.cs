@@ -17,7 +17,7 @@ public class ToolButton : HudElement
     /// <summary>The character screen's place whose tool this button uses.</summary>
     public string m_PlaceName = CharacterUIController.SecondToolName;
     /// <summary>The input whose key the hint shows.</summary>
-    public string m_InputName = CharacterUIController.SecondToolName;
+    [ContentName(ContentKind.Input)] public string m_InputName = CharacterUIController.SecondToolName;
     public Button? m_Button;
     public Image? m_Icon;
     public Text? m_KeyHint;

@@ -7,7 +7,7 @@ namespace Kelvane.Dto;
 public class ItemDto : SimpleItemDto
 {
     /// <summary>The float properties that survive a save, in the order they are written.</summary>
-    static readonly string[] s_SavedProperties = { "Durability", "Burn Time", "Fuel Time" };
+    [ContentName(ContentKind.ItemProperty)] static readonly string[] s_SavedProperties = { "Durability", "Burn Time", "Fuel Time" };
 
     [JsonInclude] public int slotId = -1;
     [JsonInclude] public string parentContainer = string.Empty;
@@ -37,7 +37,7 @@ public class ItemDto : SimpleItemDto
     }
 
     /// <summary>The value saved with the first equal name, or -1.</summary>
-    public float GetPropertyValueByName(string name)
+    public float GetPropertyValueByName([ContentName(ContentKind.ItemProperty)] string name)
     {
         if (propertyNames is null || propertyValues is null) return -1;
         int n = Math.Min(propertyNames.Count, propertyValues.Count);

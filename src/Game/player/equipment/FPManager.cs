@@ -76,11 +76,11 @@ public partial class FPManager : PlayerBehaviour, IToolChooser
         m_Registered = p;
         p.ChangeEquippedItem.SetTryer(Try_ChangeEquippedItem);
         p.DestroyEquippedItem.SetTryer(Try_DestroyEquippedItem);
-        p.OpenBuildingPlan.SetTryer(Try_OpenBuildingPlan);
+        p.OpenBuildingPlan.SetTryer(m_RefuseBuildingPlan ? Refused : Try_OpenBuildingPlan);
         p.Interact.AddStartTryer(TryStart_Interact);
         p.Interact.AddStopListener(OnStop_Interact);
-        p.Autocraft.AddStartTryer(TryStart_Autocraft);
-        p.UpdateAutocraftObject.SetTryer(TryStart_Autocraft);
+        p.Autocraft.AddStartTryer(m_RefuseAutocraft ? Refused : TryStart_Autocraft);
+        p.UpdateAutocraftObject.SetTryer(m_RefuseAutocraft ? Refused : TryStart_Autocraft);
         p.MineOnce.SetTryer(Try_MineOnce);
         p.AdditionalTool.SetTryer(Try_AdditionalTool);
         p.AttackOnce.SetTryer(Try_AttackOnce);

@@ -58,7 +58,6 @@ public class CCDrivenController : PlayerBehaviour
     [NotCloned] JumpedFrom m_JumpedFrom;
     [NotCloned] Routine? m_HeightChange;
     [NotCloned] Action<ControllerHit>? m_OnHit;
-    [NotCloned] PlayerEventHandler? m_Registered;
 
     public Vec3 CurrentVelocity => m_CurrentVelocity;
     public Vec3 SlideVelocity => m_SlideVelocity;
@@ -78,7 +77,6 @@ public class CCDrivenController : PlayerBehaviour
         m_UncrouchedHeight = m_Controller.Height;
         m_Controller.Hit += m_OnHit ??= OnControllerHit;
 
-        m_Registered = player;
         player.Jump.AddStartTryer(TryStart_Jump);
         player.Run.AddStartTryer(TryStart_Run);
         player.Crouch.AddStartTryer(TryStart_Crouch);

@@ -70,7 +70,7 @@ public partial class RaycastManager
         _weaponMaxPossibleAngle = 0f;
     }
 
-    static float FloatProperty(SavableItem? item, string name)
+    static float FloatProperty(SavableItem? item, [ContentName(ContentKind.ItemProperty)] string name)
     {
         if (item is null || !item.FindPropertyValue(name, out var value) || value is null)
         {

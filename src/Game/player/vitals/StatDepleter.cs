@@ -25,7 +25,7 @@ public class StatDepleter
     public int m_MessageFrequency = 3;
 
     /// <summary>Localization key of the warning.</summary>
-    public string? m_MessageKey;
+    [ContentName(ContentKind.Text)] public string? m_MessageKey;
 
     public float m_LastDamageTime;
 
