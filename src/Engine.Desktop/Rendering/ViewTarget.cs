@@ -44,6 +44,8 @@ internal sealed class ViewTarget : IDisposable
             Release();
             m_Texture = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(m_Texture.Texture, TextureFilter.Bilinear);
+            // Samples past an edge must not wrap to the opposite one (the ground would tint the top row).
+            Raylib.SetTextureWrap(m_Texture.Texture, TextureWrap.Clamp);
             m_HasTexture = true;
         }
         Raylib.BeginTextureMode(m_Texture);
@@ -67,6 +69,7 @@ internal sealed class ViewTarget : IDisposable
                 if (m_HasFiltered) Raylib.UnloadRenderTexture(m_Filtered);
                 m_Filtered = Raylib.LoadRenderTexture(tex.Width, tex.Height);
                 Raylib.SetTextureFilter(m_Filtered.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(m_Filtered.Texture, TextureWrap.Clamp);
                 m_HasFiltered = true;
             }
             Raylib.BeginTextureMode(m_Filtered);
