@@ -29,7 +29,7 @@ public sealed class Options
           --headless            run without a window (with --frames)
           --frames N            stop after N frames
           --screenshot FILE     once the island is up, render --frames frames (default 60), save a PNG, quit
-          --antialias MODE      off, fxaa (default) or msaa
+          --antialias MODE      off (default), fxaa (an edge filter) or msaa
           --render-scale S      share of the window the 3D view is drawn at: auto (default) or 0.5 to 1
           --seed N              seed the random generator
           --config-server URL   ask this configuration server for tuning (also MARROWCOVE_CONFIG_SERVER)

@@ -14,12 +14,13 @@ public enum Antialiasing
 
 /// <summary>
 /// The display choices the renderer reads. Configuration, not game state: they survive engine resets. The
-/// defaults were measured on the software renderer, where 4× multisampling tripled the cost of the 3D
-/// view while the post filter costs about a millisecond at 1280×720.
+/// defaults were measured on the software renderer: 4× multisampling tripled the cost of a frame at
+/// 1280×720 and the post filter doubled it (the picture's extra trip through a texture alone adds a third),
+/// so edges are left as they are unless a player asks for smoothing.
 /// </summary>
 public static class DisplaySettings
 {
-    public const Antialiasing DefaultAntialiasing = Antialiasing.Fxaa;
+    public const Antialiasing DefaultAntialiasing = Antialiasing.Off;
     /// <summary>The automatic render scale keeps the 3D view near this many pixels.</summary>
     public const int AutomaticPixelBudget = 1280 * 720;
     public const float MinimumScale = 0.5f;

@@ -93,24 +93,6 @@ public class TreeManager : Behaviour
         SetUpCreators(m_Data);
         BuildGrid(m_Data);
         m_TreesRoot = FindOrCreateRoot();
-        FillPools();
-    }
-
-    /// <summary>Trees walked up to are taken from the pools, so a walk through the woods never builds one.</summary>
-    const int k_PooledPerPrototype = 6;
-
-    void FillPools()
-    {
-        for (int p = 0; p < m_Pool.Length; p++)
-        {
-            if (m_CreatorOf[p] is null || m_TemplateOf[p] is null) continue;
-            for (int i = 0; i < k_PooledPerPrototype; i++)
-            {
-                var tree = Create(p, ParkingSpot(), System.Numerics.Quaternion.Identity);
-                if (tree is null) break;
-                m_Pool[p].Push(tree);
-            }
-        }
     }
 
     protected override void FixedUpdate()
