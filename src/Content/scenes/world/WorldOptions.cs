@@ -12,6 +12,8 @@ public sealed class WorldOptions
 {
     /// <summary>The island's seed (and the seed of everything scattered on it).</summary>
     public int Seed = GameScene.IslandSeed;
+    /// <summary>The hour the clock starts at instead of the morning of a new game (0–23).</summary>
+    public int? StartHour;
     /// <summary>False: a small flat test ground (<see cref="GroundSize"/> across, height 0, its corner at <see cref="GroundCorner"/>) instead of the island, its resources and its landmarks.</summary>
     public bool Island = true;
     public float GroundSize = 128f;
