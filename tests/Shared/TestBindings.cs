@@ -22,6 +22,11 @@ internal static class TestBindings
         Button("Second Tool", KeyCode.Q);
         Button("Pocket Tool", KeyCode.G);
         Button("Open Build Plan", KeyCode.B);
+        Button("Place Object", KeyCode.Mouse0);
+        Button("Demolish Object", KeyCode.Mouse0);
+        Button("Rotate Left", KeyCode.Z);
+        Button("Rotate Right", KeyCode.X);
+        Button("Close Buildable", KeyCode.Escape);
         void Keys(string name, KeyCode positive, KeyCode negative) => data.m_Axes.Add(new InputData.Axis
         {
             m_AxisName = name, m_AxisType = ET.StandaloneAxisType.Custom, m_PositiveKey = positive, m_NegativeKey = negative,

@@ -13,14 +13,17 @@ public static class ContentCheck
     {
         new PlacedResourcesRule(),
         new RecipeIngredientsRule(),
+        new CraftableItemsRule(),
         new StationProductsRule(),
         new CodeNamesRule(Brackwood.ContentKind.ItemCategory),
         new CodeNamesRule(Brackwood.ContentKind.ItemProperty),
         new CodeNamesRule(Brackwood.ContentKind.Text),
         new CodeNamesRule(Brackwood.ContentKind.Input),
         new BuildableMaterialsRule(),
+        new BuildablePiecesRule(),
         new StartItemsRule(),
         new ConfiguredItemsRule(),
+        new CreaturesRule(),
     };
 
     public static ContentReport Run(ContentSet content, IEnumerable<IContentRule>? rules = null)

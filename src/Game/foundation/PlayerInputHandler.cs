@@ -71,7 +71,8 @@ public class PlayerInputHandler : PlayerBehaviour
         var input = m_Input;
         if (player == null || !input.Exists()) return;
 
-        if (input!.GetButtonDown("Close Buildable") && player.SelectBuildable.Active)
+        // Over an open screen the same key closes the screen instead: one press, one thing.
+        if (input!.GetButtonDown("Close Buildable") && player.SelectBuildable.Active && !InventoryVisibility.IsOpen)
         {
             Log.Info("Close Buildable");
             player.SelectBuildable.TryStop();
@@ -134,7 +135,12 @@ public class PlayerInputHandler : PlayerBehaviour
         if (input.GetButtonDown("Aim")) player.Aim.TryStart();
         else if (input.GetButtonUp("Aim")) player.Aim.ForceStop();
 
-        if (input.GetButtonUp("Open Build Plan")) player.OpenBuildingPlan.Try(true);
+        // The plan's key also puts it away again, so B never traps the player in placement mode.
+        if (input.GetButtonUp("Open Build Plan"))
+        {
+            if (player.SelectBuildable.Active) player.SelectBuildable.TryStop();
+            else player.OpenBuildingPlan.Try(true);
+        }
 
         if (player.DemolishBuildable.Active)
         {

@@ -56,4 +56,33 @@ public sealed class BuildablesContentTests : IDisposable
         foreach (var (name, _, _, _, required) in m_Buildables.Where(b => b.required.Length > 0))
             Assert.All(required, r => Assert.True(r.Amount >= 1 && reachable.Contains(r.Name), $"{name} needs {r.Amount} x {r.Name}"));
     }
+
+    [Fact]
+    public void Every_buildable_has_a_piece_of_its_name_with_its_materials_and_every_socket_offers_known_pieces()
+    {
+        var database = MarrowCove.Content.Prefabs.Building.BuildableAssets.Database(m_Db);
+        var names = m_Buildables.Select(b => b.name).ToHashSet();
+        var offered = new HashSet<string>();
+        foreach (var b in m_Buildables)
+        {
+            var piece = database.GetPiece(b.name);
+            Assert.True(piece is not null, $"{b.name} has no piece");
+            Assert.Equal(b.name, piece!.Name);
+            Assert.Equal(b.required.Select(r => (r.Name, r.Amount)), piece.RequiredItems.Select(r => (r.Name, r.Amount)));
+            Assert.True(piece.m_Bounds.Size.X > 0f && piece.m_Bounds.Size.Y > 0f && piece.m_Bounds.Size.Z > 0f, $"{b.name} has no bounds");
+            foreach (var socket in piece.Sockets)
+                foreach (var offset in socket.m_PieceOffsets)
+                {
+                    Assert.True(names.Contains(offset.m_Piece), $"a socket of {b.name} offers {offset.m_Piece}, which is no buildable");
+                    offered.Add(offset.m_Piece);
+                }
+        }
+        foreach (var b in m_Buildables)
+        {
+            var piece = database.GetPiece(b.name)!;
+            if (!piece.m_RequiresSockets) continue;
+            Assert.True(offered.Contains(b.name), $"{b.name} needs a socket but no socket offers it");
+            Assert.True(piece.m_NeededSpace != BuildingSpace.None, $"{b.name} needs a socket but no space on it");
+        }
+    }
 }

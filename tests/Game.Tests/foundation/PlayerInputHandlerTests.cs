@@ -63,6 +63,7 @@ public class PlayerInputHandlerTests
     [InlineData(KeyCode.Q, 1, BuildMode.None, "AdditionalTool(Second Tool)")]
     [InlineData(KeyCode.G, 1, BuildMode.None, "AdditionalTool(Pocket Tool)")]
     [InlineData(KeyCode.B, 1, BuildMode.None, "OpenBuildingPlan(True)")]
+    [InlineData(KeyCode.B, 1, BuildMode.Select, "SelectBuildable stopped")]
     [InlineData(KeyCode.Z, 1, BuildMode.None, "RotateObject(1)")]
     [InlineData(KeyCode.X, 1, BuildMode.None, "RotateObject(-1)")]
     [InlineData(KeyCode.Mouse0, 1, BuildMode.None, "AttackContinuously; AttackOnce")]

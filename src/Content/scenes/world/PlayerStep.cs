@@ -33,9 +33,9 @@ public static class PlayerStep
         targeting.m_WorldCamera = parts.WorldCamera.Transform;
         targeting.m_FieldOfView = parts.WorldCamera.FieldOfView;
         parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
+        BuildingStep.Join(parts);
         SleepSetup.AddTo(parts);
         // Keys whose systems are not in the game yet are refused quietly; the system that lands removes its flag here.
         parts.Equipment.m_RefuseAutocraft = true;
-        parts.Equipment.m_RefuseBuildingPlan = true;
     }
 }

@@ -10,8 +10,8 @@ namespace MarrowCove.Content.Scenes.World;
 /// </summary>
 public static class WorldSteps
 {
-    public const string Sky = "sky", Ground = "ground", Resources = "resources", Landmarks = "landmarks",
-        Services = "services", Interface = "interface", Player = "player",
+    public const string Sky = "sky", Ground = "ground", Resources = "resources", Landmarks = "landmarks", Creatures = "creatures",
+        Services = "services", Interface = "interface", Building = "building", Player = "player",
         Clock = "clock", Camp = "camp", Scatter = "scatter", Tutorial = "tutorial";
 
     /// <summary>Building order. Weights follow what each step took on the island (tens of milliseconds, first run).</summary>
@@ -23,8 +23,10 @@ public static class WorldSteps
         new(Resources, 3f, ResourcesStep.Build),
         new(Landmarks, 1f, LandmarksStep.Build),
         new(Camp, 0.2f, CampStep.Build),
+        new(Creatures, 1f, CreaturesStep.Build),
         new(Services, 12f, ServicesStep.Build),
         new(Interface, 3f, InterfaceStep.Build),
+        new(Building, 1f, BuildingStep.Build),
         new(Player, 2f, PlayerStep.Build),
         new(Tutorial, 0.3f, TutorialStep.Build),
     };

@@ -95,7 +95,8 @@ public class MouseLook : PlayerBehaviour
 
         bool captured = EngineInput.CursorLocked;
         if (!player.ViewLocked.Get() && captured && awake) LookStep(player);
-        player.ViewLocked.Set(captured ? player.SelectBuildable.Active : true);
+        // Placement mode keeps the view free: the preview follows it and the mouse places.
+        player.ViewLocked.Set(!captured);
     }
 
     void LookStep(PlayerEventHandler player)

@@ -1,0 +1,35 @@
+using System.Text.Json.Serialization;
+
+namespace Kelvane.SaveStateSystem.Dto;
+
+// A class, not a value: a hand-edited file may hold null for a list holder, and that must read as empty.
+public sealed class ListHolderDto<T>
+{
+    [JsonInclude] public List<T>? dataList;
+
+    public ListHolderDto() { }
+
+    public ListHolderDto(List<T> dataList) => this.dataList = dataList;
+}
+
+/// <summary>One building: its pieces split by the kind of record they write.</summary>
+public class BuildingHolderDto
+{
+    [JsonInclude] public ListHolderDto<BuildablePieceDto>? BuildingsHolder;
+    [JsonInclude] public ListHolderDto<StorageBoxDto>? StorageBoxesHolder;
+    [JsonInclude] public ListHolderDto<OneItemDto>? OneItemInteractableHolder;
+    [JsonInclude] public ListHolderDto<SmeltingStationDto>? BurnableItemInteractableHolder;
+    [JsonInclude] public ListHolderDto<ConstructableItemDto>? ConstructableItemInteractableHolder;
+
+    public BuildingHolderDto() { }
+
+    public BuildingHolderDto(List<BuildablePieceDto> pieces, List<StorageBoxDto> boxes, List<OneItemDto> oneItems,
+        List<SmeltingStationDto> burnables, List<ConstructableItemDto> constructables)
+    {
+        BuildingsHolder = new(pieces);
+        StorageBoxesHolder = new(boxes);
+        OneItemInteractableHolder = new(oneItems);
+        BurnableItemInteractableHolder = new(burnables);
+        ConstructableItemInteractableHolder = new(constructables);
+    }
+}
