@@ -53,7 +53,7 @@ public class TutorialWindow : Behaviour, ICloseableScreen
 
     void ICloseableScreen.Close() => OnEscape();
 
-    protected override void OnEnable() => OpenScreens.Register(this);
+    protected override void OnEnable() => OpenScreens.Register(this, OpenScreens.TutorialDepth);
 
     protected override void OnDisable() => OpenScreens.Unregister(this);
 }
