@@ -1,0 +1,132 @@
+using Brackwood;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Rendering;
+using Kelvane;
+using Vec3 = System.Numerics.Vector3;
+
+namespace Game.Tests.World;
+
+/// <summary>A spawner over a flat 64 m ground 2 m high with a square area, and a box template.</summary>
+public sealed class EnvironmentSpawnerTests : IDisposable
+{
+    readonly HeadlessHost m_Host = new(0.02f);
+    readonly SceneObject m_Template;
+    readonly EnvironmentSpawnedElementItem m_Item;
+
+    public EnvironmentSpawnerTests()
+    {
+        Diagnostics.EchoToConsole = false;
+        var data = new TerrainData(17, new Vec3(64f, 10f, 64f));
+        data.SetHeights(Enumerable.Repeat(0.2f, 17 * 17).ToArray());
+        var ground = new SceneObject("Terrain") { Layer = Layers.NameToLayer("TerrainLayer") };
+        ground.SetActive(false);
+        ground.AddComponent<Terrain>().Data = data;
+        ground.AddComponent<TerrainCollider>().TerrainData = data;
+        ground.SetActive(true);
+
+        m_Template = ObjectTemplate.Build("Stone", root =>
+        {
+            root.AddComponent<BoxCollider>().Size = new Vec3(1f, 0.5f, 1f);
+            root.AddComponent<EnvironmentSpawnedElementItem>().m_maxRotation = Vec3.Zero;
+        }).Root;
+        m_Item = m_Template.GetComponent<EnvironmentSpawnedElementItem>()!;
+    }
+
+    public void Dispose()
+    {
+        m_Host.Dispose();
+        Diagnostics.EchoToConsole = true;
+    }
+
+    EnvironmentElementSpawner Spawner(Vec3 at, float half, int count, int mask = 1)
+    {
+        var o = new SceneObject("Area");
+        o.SetActive(false);
+        o.Transform.Position = at;
+        o.AddComponent<CustomPolygon>().points = new[]
+        {
+            new CustomPolygonPoint(new Vec3(-half, 0f, -half)), new CustomPolygonPoint(new Vec3(half, 0f, -half)),
+            new CustomPolygonPoint(new Vec3(half, 0f, half)), new CustomPolygonPoint(new Vec3(-half, 0f, half)),
+        };
+        var spawner = o.AddComponent<EnvironmentElementSpawner>();
+        spawner.m_count = count;
+        spawner.m_LayerMask = mask;
+        spawner.m_prefabs = new[] { m_Item };
+        o.SetActive(true);
+        m_Host.Step();
+        return spawner;
+    }
+
+    List<SceneObject> Copies(EnvironmentElementSpawner s)
+    {
+        var list = new List<SceneObject>();
+        for (int i = 0; i < s.Transform.ChildCount; i++)
+            if (s.Transform.GetChild(i).SceneObject is { ActiveSelf: true } o) list.Add(o);
+        return list;
+    }
+
+    [Fact]
+    public void Copies_stand_on_the_ground_inside_the_area_sunk_and_turned_within_their_ranges()
+    {
+        m_Item.m_minHeight = 0.05f;
+        m_Item.m_maxHeight = 0.3f;
+        m_Item.m_minRotation = new Vec3(-5f, 0f, 0f);
+        m_Item.m_maxRotation = new Vec3(5f, 360f, 0f);
+        // Far apart enough that few overlap; nothing else is on its layer.
+        var spawner = Spawner(new Vec3(32f, 40f, 32f), 25f, 20);
+        var copies = Copies(spawner);
+        Assert.InRange(copies.Count, 10, 20);
+        foreach (var c in copies)
+        {
+            var p = c.Transform.Position;
+            Assert.InRange(p.X, 7f - 0.01f, 57f + 0.01f);
+            Assert.InRange(p.Z, 7f - 0.01f, 57f + 0.01f);
+            // 0.1 above the ground, then sunk by 0.05 to 0.3.
+            Assert.InRange(p.Y, 2f + 0.1f - 0.3f - 1e-4f, 2f + 0.1f - 0.05f + 1e-4f);
+            var e = Engine.Maths.Mathx.ToEuler(c.Transform.Rotation);
+            float pitch = e.X > 180f ? e.X - 360f : e.X;
+            Assert.InRange(pitch, -5.01f, 5.01f);
+        }
+    }
+
+    [Fact]
+    public void With_no_sinking_a_copy_stands_a_tenth_above_the_ground()
+    {
+        var copy = Assert.Single(Copies(Spawner(new Vec3(32f, 40f, 32f), 2f, 1)));
+        Assert.Equal(2.1f, copy.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void An_area_with_no_ground_below_spawns_nothing_and_does_not_retry()
+    {
+        // Beyond the terrain's edge.
+        var spawner = Spawner(new Vec3(200f, 40f, 200f), 5f, 8);
+        Assert.Empty(Copies(spawner));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]   // the mask has the copies' own layer: each overlaps the first and goes
+    [InlineData(0, 8)]   // a mask without it: all stay
+    public void A_copy_overlapping_an_earlier_one_is_removed(int mask, int expected)
+    {
+        // Eight tries in a 0.2 m square: every copy overlaps the first.
+        var spawner = Spawner(new Vec3(32f, 40f, 32f), 0.1f, 8, mask);
+        Assert.Equal(expected, Copies(spawner).Count);
+        m_Host.Step();
+        Assert.Equal(expected, spawner.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_copy_that_overlaps_only_its_own_shapes_stays_and_one_in_a_building_goes()
+    {
+        // A second shape on the template itself, overlapping the first.
+        new SceneObject("Lump", m_Template).AddComponent<SphereCollider>().Radius = 0.4f;
+        var wall = new SceneObject("Wall") { Layer = 11 };
+        wall.Transform.Position = new Vec3(20f, 1f, 32f);
+        wall.AddComponent<BoxCollider>().Size = new Vec3(2f, 2f, 2f);
+        Assert.Single(Copies(Spawner(new Vec3(32f, 40f, 32f), 0.1f, 1, mask: 1 | 1 << 11)));
+        Assert.Empty(Copies(Spawner(new Vec3(20f, 40f, 32f), 0.1f, 3, mask: 1 | 1 << 11)));
+    }
+}
