@@ -23,7 +23,7 @@ public sealed class WorldClockBenchmark : ITableBenchmark
     public string Name => "clock";
 
     const float FrameTime = 1f / 60f;
-    const int Frames = 20000;
+    const int Frames = 10000;
 
     public void Run(string[] args)
     {
@@ -32,9 +32,17 @@ public sealed class WorldClockBenchmark : ITableBenchmark
         AppPaths.UseDirectory(dir);
         try
         {
-            double bare = Frame(withClock: false, everyFrame: false, out _);
-            double between = Frame(withClock: true, everyFrame: false, out long betweenBytes);
-            double stepping = Frame(withClock: true, everyFrame: true, out long steppingBytes);
+            // Rounds in turn, the quickest median of each kept: other work on the machine only ever adds.
+            double bare = double.MaxValue, between = double.MaxValue, stepping = double.MaxValue;
+            long betweenBytes = 0, steppingBytes = 0;
+            for (int round = 0; round < 5; round++)
+            {
+                bare = Math.Min(bare, Frame(withClock: false, everyFrame: false, out _));
+                between = Math.Min(between, Frame(withClock: true, everyFrame: false, out long b1));
+                stepping = Math.Min(stepping, Frame(withClock: true, everyFrame: true, out long b2));
+                betweenBytes = Math.Max(betweenBytes, b1);
+                steppingBytes = Math.Max(steppingBytes, b2);
+            }
             var (first, warm, elements) = Scatter();
             PrintTable("World clock, lights and scattering", new[]
             {

@@ -84,7 +84,7 @@ public class EnvironmentElementSpawner : Behaviour
         var rotation = Mathx.Euler(template.CalculateSpawnDiff());
         var position = ground - new Vec3(0f, template.GetHeightDiff(), 0f);
         var copy = Instantiate(template.SceneObject, position, rotation, Transform);
-        if (Overlaps(copy, rotation))
+        if (Overlaps(copy))
         {
             // Out of the world at once, so later attempts don't meet it before the end of the frame.
             copy.SetActive(false);
@@ -94,19 +94,46 @@ public class EnvironmentElementSpawner : Behaviour
         return copy;
     }
 
-    bool Overlaps(SceneObject copy, Quat rotation)
+    bool Overlaps(SceneObject copy)
     {
         var shape = copy.GetComponentInChildren<Collider>(includeInactive: false);
         if (shape == null) return false;
-        var bounds = shape.Bounds;
-        int n = Physics.OverlapBoxNonAlloc(bounds.Center, bounds.Extents, s_Overlaps, rotation, m_LayerMask, QueryTriggerInteraction.Ignore);
+        ShapeBox(shape, out var centre, out var half, out var turn);
+        int n = Physics.OverlapBoxNonAlloc(centre, half, s_Overlaps, turn, m_LayerMask, QueryTriggerInteraction.Collide);
         bool other = false;
         for (int i = 0; i < n; i++)
         {
-            if (!IsPartOf(s_Overlaps[i].SceneObject, copy)) other = true;
+            if (Blocks(s_Overlaps[i], copy)) other = true;
             s_Overlaps[i] = null!;
         }
         return other;
+    }
+
+    /// <summary>
+    /// Whether a shape found in the way counts: any of another object, except trigger volumes (zones, areas);
+    /// the trigger shapes of scattered elements do count, so elements walked through still keep apart.
+    /// </summary>
+    public static bool Blocks(Collider found, SceneObject copy) =>
+        !IsPartOf(found.SceneObject, copy) && (!found.IsTrigger || found.GetComponentInParent<EnvironmentSpawnedElementItem>() != null);
+
+    /// <summary>
+    /// The box the overlap test uses: a box shape's own turned box; for other shapes their world bounds, upright.
+    /// (The bounds turned again by the copy's rotation would leave the ends of a long turned shape outside.)
+    /// </summary>
+    public static void ShapeBox(Collider shape, out Vec3 centre, out Vec3 halfExtents, out Quat rotation)
+    {
+        if (shape is BoxCollider box)
+        {
+            var t = box.Transform;
+            centre = t.TransformPoint(box.Center);
+            halfExtents = Vec3.Abs(box.Size * t.LossyScale) * 0.5f;
+            rotation = t.Rotation;
+            return;
+        }
+        var bounds = shape.Bounds;
+        centre = bounds.Center;
+        halfExtents = bounds.Extents;
+        rotation = Quat.Identity;
     }
 
     static bool IsPartOf(SceneObject o, SceneObject root)

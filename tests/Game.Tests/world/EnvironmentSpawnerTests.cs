@@ -129,4 +129,30 @@ public sealed class EnvironmentSpawnerTests : IDisposable
         Assert.Single(Copies(Spawner(new Vec3(32f, 40f, 32f), 0.1f, 1, mask: 1 | 1 << 11)));
         Assert.Empty(Copies(Spawner(new Vec3(20f, 40f, 32f), 0.1f, 3, mask: 1 | 1 << 11)));
     }
+
+    [Fact]
+    public void Elements_walked_through_still_keep_apart_but_a_trigger_zone_does_not_stop_them()
+    {
+        m_Template.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var zone = new SceneObject("Zone");
+        zone.Transform.Position = new Vec3(20f, 2f, 20f);
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.Size = new Vec3(6f, 6f, 6f);
+        volume.IsTrigger = true;
+        Assert.Single(Copies(Spawner(new Vec3(32f, 40f, 32f), 0.1f, 6)));
+        Assert.Single(Copies(Spawner(new Vec3(20f, 40f, 20f), 0.1f, 1)));
+    }
+
+    [Fact]
+    public void A_long_turned_element_keeps_clear_of_another_near_its_ends()
+    {
+        // A 4 m log turned 45 degrees: its ends reach past the bounds box turned once more.
+        m_Template.GetComponent<BoxCollider>()!.Size = new Vec3(4f, 0.3f, 0.3f);
+        m_Item.m_minRotation = m_Item.m_maxRotation = new Vec3(0f, 45f, 0f);
+        var post = new SceneObject("Post");
+        // On the log's axis, 1.7 m from its middle: inside the log's end, outside the twice-turned bounds.
+        post.Transform.Position = new Vec3(32f + 1.2f, 2.2f, 32f - 1.2f);
+        post.AddComponent<BoxCollider>().Size = new Vec3(0.2f, 0.4f, 0.2f);
+        Assert.Empty(Copies(Spawner(new Vec3(32f, 40f, 32f), 0.001f, 1)));
+    }
 }
