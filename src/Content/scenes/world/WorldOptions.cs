@@ -50,10 +50,10 @@ public sealed class WorldOptions
         return this;
     }
 
-    /// <summary>Leaves out the sky, the ground, the resources, the landmarks and the creatures: the services and the interface on their own, for a scene of the caller's.</summary>
+    /// <summary>Leaves out the sky, the ground, the resources, the landmarks, the creatures and the scattering: the services and the interface on their own, for a scene of the caller's.</summary>
     public WorldOptions WithoutScenery() =>
         Without(WorldSteps.Sky).Without(WorldSteps.Ground).Without(WorldSteps.Resources).Without(WorldSteps.Landmarks)
-            .Without(WorldSteps.Creatures);
+            .Without(WorldSteps.Creatures).Without(WorldSteps.Scatter);
 
     /// <summary>Runs an extra step right after the named one (after the last step when that one is absent).</summary>
     public WorldOptions After(string step, WorldStep extra)
