@@ -58,7 +58,18 @@ public class EnvironmentElementSpawner : Behaviour
         if (_spawnPolygon == null || m_prefabs.Length == 0) return;
         // What moved while the scene was built is where the overlap tests look for it.
         Physics.SyncTransforms();
-        for (int i = 0; i < m_count; i++) SpawnElement();
+        // The scattering draws from a sequence of its own, started from where the game's stands and this
+        // area's place, so adding or changing it moves no other random draw of the start (creatures, loot).
+        var shared = GameRandom.State;
+        var p = Transform.Position;
+        uint mix = shared.S0 ^ (shared.S1 * 31u) ^ (shared.S2 * 131u) ^ (shared.S3 * 1031u)
+                   ^ (uint)BitConverter.SingleToInt32Bits(p.X) * 2654435761u ^ (uint)BitConverter.SingleToInt32Bits(p.Z) * 40503u;
+        GameRandom.State = new RandomStream((int)mix).State;
+        try
+        {
+            for (int i = 0; i < m_count; i++) SpawnElement();
+        }
+        finally { GameRandom.State = shared; }
     }
 
     public bool GetTerrainPoint(Vec3 castPoint, out Vec3 terrainPosition)

@@ -155,4 +155,13 @@ public sealed class EnvironmentSpawnerTests : IDisposable
         post.AddComponent<BoxCollider>().Size = new Vec3(0.2f, 0.4f, 0.2f);
         Assert.Empty(Copies(Spawner(new Vec3(32f, 40f, 32f), 0.001f, 1)));
     }
+
+    [Fact]
+    public void Scattering_leaves_the_game_s_random_sequence_where_it_was()
+    {
+        var before = GameRandom.State;
+        var spawner = Spawner(new Vec3(32f, 40f, 32f), 20f, 10);
+        Assert.NotEmpty(Copies(spawner));
+        Assert.Equal(before, GameRandom.State);
+    }
 }
