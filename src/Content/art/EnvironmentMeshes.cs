@@ -7,7 +7,7 @@ using static MarrowCove.Content.Art.IslandPalette;
 namespace MarrowCove.Content.Art;
 
 /// <summary>
-/// The small things lying about the island that nobody gathers: sun-bleached driftwood and shells on the
+/// The small things lying about the island that nobody gathers: sun-bleached driftwood logs too big to carry and shells on the
 /// beaches, low shrubs and pebbles inland. Each stands on y = 0; <see cref="Sizes"/> gives its body's box.
 /// </summary>
 public static class EnvironmentMeshes
@@ -19,7 +19,7 @@ public static class EnvironmentMeshes
     /// <summary>Box size of each look's body, for its collider (centre at half its height).</summary>
     public static readonly Dictionary<string, Vector3> Sizes = new(StringComparer.Ordinal)
     {
-        ["Driftwood"] = new(2.2f, 0.3f, 0.5f),
+        ["DriftwoodLog"] = new(2.2f, 0.3f, 0.5f),
         ["Shell"] = new(0.22f, 0.08f, 0.2f),
         ["Shrub"] = new(1.0f, 0.7f, 1.0f),
         ["Pebbles"] = new(0.7f, 0.25f, 0.6f),
@@ -32,7 +32,7 @@ public static class EnvironmentMeshes
         // A broken-off branch and a stub, greyer where the sea took the bark.
         TreeMeshes.Limb(b, new Vector3(0.3f, 0.14f, 0f), new Vector3(0.75f, 0.18f, 0.42f), 0.06f, 0.025f, 4, Shade(Driftwood, 0.9f));
         TreeMeshes.Limb(b, new Vector3(-0.5f, 0.16f, 0f), new Vector3(-0.62f, 0.26f, -0.2f), 0.05f, 0.03f, 4, Shade(Driftwood, 1.06f));
-        return b.ToMesh("Driftwood");
+        return b.ToMesh("DriftwoodLog");
     }
 
     public static Mesh Shells()

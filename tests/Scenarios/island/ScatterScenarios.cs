@@ -23,7 +23,7 @@ public class ScatterScenarios
 
         // The camp's foundation, campfire and box stand by the spawn, inside the spawn beach's areas.
         Assert.NotEmpty(SceneManager.FindObjectsOfType<BuildingHolder>().SelectMany(h => h.Pieces));
-        int mask = Layers.GetMask("Default", "Interactable", "BuildingPiece");
+        int mask = Layers.GetMask("Default", "Interactable", "BuildingPiece", "Pickup");
         var found = new Collider[16];
         foreach (var e in elements)
         {

@@ -16,7 +16,7 @@ public static class EnvironmentTemplates
 {
     static readonly Dictionary<string, ObjectTemplate> s_Built = new(StringComparer.Ordinal);
 
-    public static ObjectTemplate Driftwood => Get("Driftwood", EnvironmentMeshes.DriftwoodLog,
+    public static ObjectTemplate DriftwoodLog => Get("DriftwoodLog", EnvironmentMeshes.DriftwoodLog,
         new Vector3(-4f, 0f, -4f), new Vector3(4f, 360f, 4f), 0f, 0.12f);
     public static ObjectTemplate Shell => Get("Shell", EnvironmentMeshes.Shells,
         new Vector3(-8f, 0f, -8f), new Vector3(8f, 360f, 8f), 0f, 0.03f);

@@ -10,7 +10,7 @@ namespace MarrowCove.Content.Scenes.World;
 /// <summary>
 /// The island's scattered elements: a spawner with its polygon on each scatter area, driftwood and shells on
 /// the beaches, shrubs and pebbles in the meadows. They spread when the scene starts and keep clear of
-/// resources, buildings and each other. The flat test ground has none.
+/// resources, buildings, things to pick up and each other. The flat test ground has none.
 /// </summary>
 public static class ScatterStep
 {
@@ -19,8 +19,8 @@ public static class ScatterStep
         if (world.Shape is not { } shape || world.Terrain is not { } terrain) return;
         var parent = world.Scene.CreateObject("Scattered Elements");
         world.Scattered = parent;
-        int mask = Layers.GetMask("Default", "Interactable", "BuildingPiece");
-        var beach = new[] { Item(EnvironmentTemplates.Driftwood), Item(EnvironmentTemplates.Shell), Item(EnvironmentTemplates.Shell) };
+        int mask = Layers.GetMask("Default", "Interactable", "BuildingPiece", "Pickup");
+        var beach = new[] { Item(EnvironmentTemplates.DriftwoodLog), Item(EnvironmentTemplates.Shell), Item(EnvironmentTemplates.Shell) };
         var meadow = new[] { Item(EnvironmentTemplates.Shrub), Item(EnvironmentTemplates.Shrub), Item(EnvironmentTemplates.Pebbles) };
         const float above = IslandShape.MaxHeight + 16f;
         int seed = world.Options.Seed * 131;
