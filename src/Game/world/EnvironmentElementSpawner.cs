@@ -12,10 +12,10 @@ namespace Kelvane;
 /// <see cref="CustomPolygon"/> on its object when the scene starts: each one dropped onto the terrain below a
 /// random point of the area, turned and sunk by its own random amounts, and taken away again if its shape
 /// would overlap something on <see cref="m_LayerMask"/> that is there already. An attempt whose point has
-/// no terrain below is simply lost, so fewer than <see cref="m_count"/> may appear. It starts after the
-/// builder, so the saved buildings are back and count.
+/// no terrain below is simply lost, so fewer than <see cref="m_count"/> may appear. It scatters in its first
+/// update rather than at its start: every start of the first frame has run by then, the builder's bringing back
+/// of the saved buildings among them, so those count too.
 /// </summary>
-[ExecutionOrder(100)]
 public class EnvironmentElementSpawner : Behaviour
 {
     public const string TerrainLayerName = "TerrainLayer";
@@ -52,9 +52,12 @@ public class EnvironmentElementSpawner : Behaviour
         }
     }
 
-    protected override void Start()
+    protected override void Start() => _spawnPolygon = GetComponent<CustomPolygon>();
+
+    protected override void Update()
     {
-        _spawnPolygon = GetComponent<CustomPolygon>();
+        // Once: the spawner then leaves the frame's updates.
+        Enabled = false;
         if (_spawnPolygon == null || m_prefabs.Length == 0) return;
         // What moved while the scene was built is where the overlap tests look for it.
         Physics.SyncTransforms();

@@ -164,4 +164,36 @@ public sealed class EnvironmentSpawnerTests : IDisposable
         Assert.NotEmpty(Copies(spawner));
         Assert.Equal(before, GameRandom.State);
     }
+
+    /// <summary>Puts a wall up at its start, as the builder brings back the saved buildings.</summary>
+    sealed class WallAtStart : Behaviour
+    {
+        protected override void Start()
+        {
+            var wall = new SceneObject("Wall") { Layer = 11 };
+            wall.Transform.Position = new Vec3(20f, 1f, 32f);
+            wall.AddComponent<BoxCollider>().Size = new Vec3(4f, 4f, 4f);
+        }
+    }
+
+    [Fact]
+    public void A_building_brought_back_at_a_start_of_the_first_frame_counts_even_when_the_spawner_woke_first()
+    {
+        var o = new SceneObject("Area");
+        o.SetActive(false);
+        o.Transform.Position = new Vec3(20f, 40f, 32f);
+        o.AddComponent<CustomPolygon>().points = new[]
+        {
+            new CustomPolygonPoint(new Vec3(-0.5f, 0f, -0.5f)), new CustomPolygonPoint(new Vec3(0.5f, 0f, -0.5f)),
+            new CustomPolygonPoint(new Vec3(0.5f, 0f, 0.5f)), new CustomPolygonPoint(new Vec3(-0.5f, 0f, 0.5f)),
+        };
+        var spawner = o.AddComponent<EnvironmentElementSpawner>();
+        spawner.m_count = 4;
+        spawner.m_LayerMask = 1 | 1 << 11;
+        spawner.m_prefabs = new[] { m_Item };
+        o.SetActive(true);
+        new SceneObject("Builder").AddComponent<WallAtStart>();
+        m_Host.Step();
+        Assert.Empty(Copies(spawner));
+    }
 }
