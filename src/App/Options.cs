@@ -13,6 +13,8 @@ public sealed class Options
     public int Width = 1280, Height = 720;
     public bool Fullscreen;
     public int? Seed;
+    /// <summary>The hour the island's clock starts at (0–23), for pictures of a time of day.</summary>
+    public int? Hour;
     public bool Help;
     public bool CheckContent;
     /// <summary>With <see cref="CheckContent"/>: a folder of data files to check instead of the shipped ones.</summary>
@@ -27,6 +29,7 @@ public sealed class Options
           --frames N            stop after N frames
           --screenshot FILE     once the island is up, render --frames frames (default 60), save a PNG, quit
           --seed N              seed the random generator
+          --hour H              start the island's clock at hour H (0-23) instead of 8 in the morning
           --config-server URL   ask this configuration server for tuning (also MARROWCOVE_CONFIG_SERVER)
           --check-content [DIR] list every broken reference in the shipped content (or the data files
                                 in DIR, laid out like src/Content/data); exit 1 if there is one
@@ -63,6 +66,11 @@ public sealed class Options
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     { error = "--seed needs an integer"; return null; }
                     o.Seed = seed;
+                    break;
+                case "--hour":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var hour) || hour < 0 || hour > 23)
+                    { error = "--hour needs a whole hour from 0 to 23"; return null; }
+                    o.Hour = hour;
                     break;
                 case "--data-dir":
                     o.DataDir = Next();

@@ -32,6 +32,7 @@ if (options.Seed.HasValue) GameRandom.StartSeed = options.Seed.Value;
 
 // The built-in documents (game state, item database, texts, …) are embedded in Content with the scenes.
 MarrowCoveScenes.Register();
+GameScene.StartHour = options.Hour;
 
 try
 {
