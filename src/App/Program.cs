@@ -32,6 +32,7 @@ if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
 // The built-in documents (game state, item database, texts, …) are embedded in Content with the scenes.
 MarrowCoveScenes.Register();
 
+using var stopSignals = new StopSignals();
 try
 {
     if (options.Headless) return HeadlessRun.Run(options, GameScene.Name);
