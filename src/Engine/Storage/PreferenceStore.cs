@@ -503,13 +503,14 @@ public sealed class PreferenceStore : IDisposable
                     return "integrity check: " + (result ?? "no answer");
                 }
             }
-            Run("PRAGMA journal_mode=WAL;");
-            Run("PRAGMA synchronous=NORMAL;");
+            // Before anything is written: a file that is set aside keeps every byte it had.
             if (ShapeProblem(existed) is { } shape)
             {
                 damaged = true;
                 return shape;
             }
+            Run("PRAGMA journal_mode=WAL;");
+            Run("PRAGMA synchronous=NORMAL;");
             Run("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
 
             m_Select = Prepare("SELECT kind, value FROM prefs WHERE key = $k;", out m_SelectKey);
