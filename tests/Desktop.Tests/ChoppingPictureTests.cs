@@ -26,31 +26,9 @@ public class ChoppingPictureTests
             string dir = Directory.CreateTempSubdirectory("chopping-window-").FullName;
             try
             {
-                using var host = new DesktopHost(new DesktopOptions
-                {
-                    Width = 1280, Height = 720, Hidden = true, VSync = false, FrameCap = 0, Audio = false, Resizable = false,
-                });
-                var keys = new VirtualInput();
-                Input.Device = keys;
-                AppPaths.UseDirectory(dir);
-                Kelvane.Storage.RpgData.ShowTutorial = false;
-                ContentAssembly.Register();
-                MarrowCoveScenes.Register();
-                Assert.True(SceneManager.LoadScene(GameScene.Name));
-                for (int i = 0; i < 5; i++) host.Step();
-
-                // The store is shared by this assembly's windows, so the start items may have gone to an earlier one.
+                using var host = OpenWindow(dir, out var keys);
+                var (player, tree) = StandAtNearestTree(host);
                 var inventory = InventoryUIController.I!;
-                if (inventory.GetItemCount("StoneHatchet") == 0) ((IStartItemsReceiver)inventory).AddItem("StoneHatchet", 1);
-                var player = GameController.LocalPlayer!;
-                var body = player.Transform;
-                var terrain = SceneManager.ActiveScene.Find("Terrain")!.GetComponent<Terrain>()!;
-                var trunk = NearestTree(terrain, body.Position);
-                var stand = trunk - body.Forward * 1.2f;
-                stand.Y = terrain.SampleHeight(stand) + 0.02f;
-                body.Position = stand;
-                for (int i = 0; i < 10; i++) host.Step();
-                var tree = Assert.IsType<MineableTree>(player.RaycastData.Get()?.InteractableObject);
                 var health = tree.EntityVitals()!.Health;
                 float full = health.Current;
 
@@ -82,6 +60,109 @@ public class ChoppingPictureTests
                 try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
             }
         });
+    }
+
+    internal static DesktopHost OpenWindow(string dir, out VirtualInput keys)
+    {
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Width = 1280, Height = 720, Hidden = true, VSync = false, FrameCap = 0, Audio = false, Resizable = false,
+        });
+        keys = new VirtualInput();
+        Input.Device = keys;
+        AppPaths.UseDirectory(dir);
+        Kelvane.Storage.RpgData.ShowTutorial = false;
+        ContentAssembly.Register();
+        MarrowCoveScenes.Register();
+        Assert.True(SceneManager.LoadScene(GameScene.Name));
+        for (int i = 0; i < 5; i++) host.Step();
+        return host;
+    }
+
+    /// <summary>A metre from the nearest simple tree, looking at it, with a stone hatchet in the inventory.</summary>
+    static (PlayerEventHandler Player, MineableTree Tree) StandAtNearestTree(DesktopHost host)
+    {
+        // The store is shared by this assembly's windows, so the start items may have gone to an earlier one.
+        var inventory = InventoryUIController.I!;
+        if (inventory.GetItemCount("StoneHatchet") == 0) ((IStartItemsReceiver)inventory).AddItem("StoneHatchet", 1);
+        var player = GameController.LocalPlayer!;
+        var body = player.Transform;
+        var terrain = SceneManager.ActiveScene.Find("Terrain")!.GetComponent<Terrain>()!;
+        var trunk = NearestTree(terrain, body.Position);
+        var stand = trunk - body.Forward * 1.2f;
+        stand.Y = terrain.SampleHeight(stand) + 0.02f;
+        body.Position = stand;
+        for (int i = 0; i < 10; i++) host.Step();
+        return (player, Assert.IsType<MineableTree>(player.RaycastData.Get()?.InteractableObject));
+    }
+
+    /// <summary>
+    /// The tree falls over in the window: its crown comes down into the view in front of the player, and the
+    /// stump stays. The frames before, during and after the fall are saved as felling-*.png in
+    /// MARROWCOVE_SHOT_DIR when that is set.
+    /// </summary>
+    [DisplayFact]
+    public void A_felled_tree_falls_into_view_and_leaves_a_stump()
+    {
+        WindowThread.Run(() =>
+        {
+            string dir = Directory.CreateTempSubdirectory("felling-window-").FullName;
+            try
+            {
+                using var host = OpenWindow(dir, out var keys);
+                var (player, tree) = StandAtNearestTree(host);
+                var before = Capture(host);
+                keys.Press(KeyCode.E);
+                for (int i = 0; i < 3000 && tree.EntityVitals()!.Health.Current > 0f; i++) host.Step();
+                keys.Release(KeyCode.E);
+                var falling = SceneManager.ActiveScene.FindObjectOfType<FallingTree>()!;
+                Assert.NotNull(falling);
+                CapturedFrame? during = null;
+                for (int i = 0; i < 3000 && !falling.HasLanded; i++)
+                {
+                    host.Step();
+                    if (during == null && falling.Angle > 35f) during = Capture(host);
+                }
+                for (int i = 0; i < 5; i++) host.Step();
+                var after = Capture(host);
+
+                var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
+                if (!string.IsNullOrEmpty(shots))
+                {
+                    before.SavePng(Path.Combine(shots, "felling-before.png"));
+                    during?.SavePng(Path.Combine(shots, "felling-during.png"));
+                    after.SavePng(Path.Combine(shots, "felling-after.png"));
+                }
+                // Leaves now lie in the middle of the view, where before there was the trunk and the land behind.
+                Assert.True(Leafy(after) > Leafy(before) * 2 + 200, $"leaf pixels {Leafy(before)} before, {Leafy(after)} after");
+                Assert.NotNull(SceneManager.ActiveScene.Find("SimpleTree Stump"));
+            }
+            finally
+            {
+                AppPaths.UseDirectory(null);
+                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            }
+        });
+    }
+
+    static CapturedFrame Capture(DesktopHost host)
+    {
+        host.CaptureNextFrame = true;
+        host.Step();
+        return host.LastCapture!;
+    }
+
+    /// <summary>Green-dominant pixels in the middle third of the frame.</summary>
+    static int Leafy(CapturedFrame frame)
+    {
+        int n = 0;
+        for (int y = frame.Height / 3; y < frame.Height * 2 / 3; y += 2)
+        for (int x = frame.Width / 3; x < frame.Width * 2 / 3; x += 2)
+        {
+            var (r, g, b) = frame.Pixel(x, y);
+            if (g > r + 20 && g > b + 20) n++;
+        }
+        return n;
     }
 
     static Vec3 NearestTree(Terrain terrain, Vec3 from)

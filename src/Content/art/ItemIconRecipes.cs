@@ -7,9 +7,8 @@ using Engine.Rendering;
 namespace MarrowCove.Content.Art;
 
 /// <summary>
-/// Placeholder item pictures until drawn icons exist: a shape by category (blade, tool head, garment,
-/// bag, food, block, stone), tinted by a colour taken from the item's name so that items of one category
-/// still differ. Made once per item name.
+/// The item pictures: each item's own (<see cref="ItemPictures"/>), else a shape by category (blade, tool head,
+/// garment, bag, food, block, stone) tinted by a colour taken from the item's name. Made once per icon name.
 /// </summary>
 public static class ItemIconRecipes
 {
@@ -45,12 +44,16 @@ public static class ItemIconRecipes
         return new Rgba((1f + (r - 1f) * s) * v, (1f + (g - 1f) * s) * v, (1f + (b - 1f) * s) * v, 1f);
     }
 
+    /// <summary>Whether the icon of that name has a picture of its own rather than its category's.</summary>
+    public static bool HasOwnPicture(string icon) => ItemPictures.TryDraw(icon, new Sprite("probe", 1, 1));
+
     static Sprite Draw(string name, string category)
     {
+        var s = new Sprite("Icon " + name, 64, 64);
+        if (ItemPictures.TryDraw(name, s)) return s;
         var tint = Tint(name);
         var dark = new Rgba(tint.R * 0.45f, tint.G * 0.45f, tint.B * 0.45f, 1f);
         var wood = new Rgba(0.55f, 0.38f, 0.22f, 1f);
-        var s = new Sprite("Icon " + name, 64, 64);
         string c = category.ToLowerInvariant();
         if (c.Contains("weapon"))
         {

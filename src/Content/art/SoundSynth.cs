@@ -122,6 +122,34 @@ public static class SoundSynth
     public static AudioClip DoorCreak(int seed) => Make("Door", 0.7f, seed, (t, n, r) =>
         Env(t, 0.05f, 0.3f) * 0.3f * MathF.Sin(2 * MathF.PI * (220f + 140f * MathF.Sin(t * 6f + r)) * t));
 
+    /// <summary>A big predator's roar: a rough low tone that swells and falls away.</summary>
+    public static AudioClip Roar(int seed) => Make("Roar", 1.4f, seed, (t, n, r) =>
+    {
+        float f = 70f + r * 25f + 30f * MathF.Sin(t * 3f);
+        float rough = 0.6f + 0.4f * Band(n, 0.25f);
+        return MathF.Sin(MathF.PI * Math.Clamp(t / 1.35f, 0f, 1f)) * 0.7f * rough * (Tone(t, f, n) + 0.5f * Tone(t, f * 2.02f, n));
+    });
+
+    /// <summary>A grazing beast's call: a hollow honk through its crest or nose.</summary>
+    public static AudioClip Bellow(int seed) => Make("Bellow", 0.9f, seed, (t, n, r) =>
+        Env(t, 0.08f, 0.35f) * 0.5f * (Tone(t, 160f + r * 40f - t * 30f, n) + 0.35f * Tone(t, 320f + r * 80f, n)));
+
+    /// <summary>A small animal's squeal of alarm.</summary>
+    public static AudioClip Squeal(int seed) => Make("Squeal", 0.35f, seed, (t, n, r) =>
+        Env(t, 0.01f, 0.12f) * 0.4f * Tone(t, 900f + r * 300f + 600f * t, n));
+
+    /// <summary>Jaws snapping shut.</summary>
+    public static AudioClip Bite(int seed) => Make("Bite", 0.25f, seed, (t, n, r) =>
+        Env(t, 0.001f, 0.03f) * n.White() * 0.8f + Env(t - 0.02f, 0.002f, 0.07f) * 0.6f * Tone(t, 110f + r * 30f, n));
+
+    /// <summary>A cannibal's war cry: a shouted vowel wavering in pitch.</summary>
+    public static AudioClip Yell(int seed) => Make("Yell", 0.8f, seed, (t, n, r) =>
+    {
+        float f = 210f + r * 60f + 25f * MathF.Sin(t * 22f);
+        float voice = MathF.Sign(MathF.Sin(2 * MathF.PI * f * t)) * 0.25f + MathF.Sin(2 * MathF.PI * f * 3f * t) * 0.2f;
+        return MathF.Sin(MathF.PI * Math.Clamp(t / 0.78f, 0f, 1f)) * voice * (0.7f + 0.3f * Band(n, 0.5f));
+    });
+
     // ---- building blocks ----
 
     delegate float Sample(float t, Noise n, float r);

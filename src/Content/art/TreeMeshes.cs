@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Maths;
 using Engine.Rendering;
 using static MarrowCove.Content.Art.IslandPalette;
 
@@ -26,6 +27,33 @@ public static class TreeMeshes
         return b.ToMesh("SimpleTree");
     }
 
+    /// <summary>Pale wood where the trunk was cut.</summary>
+    static readonly Rgba CutWood = new(0.86f, 0.72f, 0.50f);
+
+    /// <summary>What a felled broadleaf leaves: a knee-high stump with a pale cut face.</summary>
+    public static Mesh BroadleafStump()
+    {
+        var b = new MeshBuilder();
+        Stump(b, Vector3.Zero, 0.34f, 0.45f, Bark);
+        return b.ToMesh("SimpleTree stump");
+    }
+
+    /// <summary>What a felled mangrove leaves: its stilt roots and the foot of its trunk.</summary>
+    public static Mesh MangroveStump()
+    {
+        var b = new MeshBuilder();
+        var rnd = new RandomStream(23);
+        MangroveRoots(b, rnd);
+        Stump(b, new Vector3(0f, MangroveRootTop, 0f), 0.26f, 0.5f, MangroveBark);
+        return b.ToMesh("MangroveTree stump");
+    }
+
+    static void Stump(MeshBuilder b, Vector3 at, float radius, float height, Rgba bark)
+    {
+        b.AddFrustum(at, radius, radius * 0.92f, height, 7, bark, bottomCap: false);
+        b.AddFrustum(at + new Vector3(0f, height, 0f), radius * 0.8f, radius * 0.8f, 0.015f, 7, CutWood, bottomCap: false);
+    }
+
     public static Mesh BroadleafFar()
     {
         var b = new MeshBuilder();
@@ -38,17 +66,8 @@ public static class TreeMeshes
     {
         var b = new MeshBuilder();
         var rnd = new RandomStream(23);
-        const float rootTop = 1.3f;
-        // Stilt roots arch from the trunk's foot down into the mud all around.
-        for (int i = 0; i < 7; i++)
-        {
-            float a = MathF.Tau * i / 7 + rnd.Range(-0.2f, 0.2f);
-            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            var knee = dir * rnd.Range(0.7f, 0.9f) + new Vector3(0f, rootTop + 0.35f, 0f);
-            var foot = dir * rnd.Range(1.5f, 1.9f) - new Vector3(0f, 0.2f, 0f);
-            Limb(b, new Vector3(0f, rootTop + 0.6f, 0f), knee, 0.09f, 0.08f, 4, MangroveBark);
-            Limb(b, knee, foot, 0.08f, 0.06f, 4, MangroveBark);
-        }
+        const float rootTop = MangroveRootTop;
+        MangroveRoots(b, rnd);
         b.AddFrustum(new Vector3(0f, rootTop, 0f), 0.24f, 0.16f, 3.0f, 6, MangroveBark, bottomCap: true);
         Limb(b, new Vector3(0f, 3.6f, 0f), new Vector3(1.6f, 4.6f, 0.3f), 0.1f, 0.05f, 4, MangroveBark);
         Limb(b, new Vector3(0f, 3.8f, 0f), new Vector3(-1.4f, 4.7f, 0.9f), 0.1f, 0.05f, 4, MangroveBark);
@@ -56,6 +75,22 @@ public static class TreeMeshes
         b.AddSphere(new Vector3(1.7f, 4.7f, 0.4f), new Vector3(1.4f, 0.8f, 1.4f), 7, 4, Shade(MangroveLeaf, 1.15f), _ => rnd.InsideUnitSphere * 0.15f);
         b.AddSphere(new Vector3(-1.5f, 4.8f, 0.9f), new Vector3(1.3f, 0.8f, 1.3f), 7, 4, Shade(MangroveLeaf, 0.9f), _ => rnd.InsideUnitSphere * 0.15f);
         return b.ToMesh("MangroveTree");
+    }
+
+    const float MangroveRootTop = 1.3f;
+
+    /// <summary>Stilt roots arch from the trunk's foot down into the mud all around.</summary>
+    static void MangroveRoots(MeshBuilder b, RandomStream rnd)
+    {
+        for (int i = 0; i < 7; i++)
+        {
+            float a = MathF.Tau * i / 7 + rnd.Range(-0.2f, 0.2f);
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var knee = dir * rnd.Range(0.7f, 0.9f) + new Vector3(0f, MangroveRootTop + 0.35f, 0f);
+            var foot = dir * rnd.Range(1.5f, 1.9f) - new Vector3(0f, 0.2f, 0f);
+            Limb(b, new Vector3(0f, MangroveRootTop + 0.6f, 0f), knee, 0.09f, 0.08f, 4, MangroveBark);
+            Limb(b, knee, foot, 0.08f, 0.06f, 4, MangroveBark);
+        }
     }
 
     public static Mesh MangroveFar()

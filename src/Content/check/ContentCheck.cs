@@ -13,6 +13,7 @@ public static class ContentCheck
     {
         new PlacedResourcesRule(),
         new RecipeIngredientsRule(),
+        new CraftableItemsRule(),
         new StationProductsRule(),
         new CodeNamesRule(Brackwood.ContentKind.ItemCategory),
         new CodeNamesRule(Brackwood.ContentKind.ItemProperty),
@@ -22,6 +23,7 @@ public static class ContentCheck
         new BuildablePiecesRule(),
         new StartItemsRule(),
         new ConfiguredItemsRule(),
+        new CreaturesRule(),
     };
 
     public static ContentReport Run(ContentSet content, IEnumerable<IContentRule>? rules = null)

@@ -23,6 +23,9 @@ public static class IslandLandmarks
             new("Spinosaurus", shape.LagoonCentre + new Vector2(-IslandShape.LagoonRadius - 30f, 10f), 22f),
             new("TRex", c + new Vector2(10f, 120f), 30f),
             new("Cannibal", c + new Vector2(-60f, 110f), 22f),
+            new("Cannibal", c + new Vector2(40f, -20f), 18f),
+            new("Boar", shape.SpawnPoint + new Vector2(40f, 45f), 16f),
+            new("Deer", c + new Vector2(-30f, -15f), 20f),
         };
     }
 

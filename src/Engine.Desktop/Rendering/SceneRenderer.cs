@@ -108,6 +108,7 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(RaylibSpace.Camera(camera));
+        if (camera.PictureScale != 1f) ScalePicture(camera);
 
         float visible = MathF.Min(camera.FarClipPlane, RenderSettings.FogOpaqueDistance);
         var frustum = Frustum.FromCamera(camera, visible);
@@ -155,6 +156,19 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(dome, m_Sky.Material, model);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Scales the projected picture about the camera's pivot: clip x' = k·x + (1 − k)·pivot·w, likewise y.</summary>
+    static void ScalePicture(EngineCamera camera)
+    {
+        float k = camera.PictureScale;
+        var pivot = camera.PictureScalePivot * 2f - Vector2.One;
+        var scale = new Matrix4x4(
+            k, 0f, 0f, (1f - k) * pivot.X,
+            0f, k, 0f, (1f - k) * pivot.Y,
+            0f, 0f, 1f, 0f,
+            0f, 0f, 0f, 1f);
+        Rlgl.SetMatrixProjection(scale * Rlgl.GetMatrixProjection());
     }
 
     void DrawRenderers(in Frustum frustum, int mask, Vector3 eye)

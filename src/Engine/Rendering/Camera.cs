@@ -67,6 +67,21 @@ public sealed class Camera : Behaviour
     }
     float m_AspectOverride;
 
+    float m_PictureScale = 1f;
+
+    /// <summary>
+    /// The whole picture scaled about <see cref="PictureScalePivot"/> (a viewport point): below 1 everything the
+    /// camera sees is drawn smaller, towards that point. A first-person view uses it to keep clear of the
+    /// interface on narrow screens.
+    /// </summary>
+    public float PictureScale
+    {
+        get => m_PictureScale;
+        set => m_PictureScale = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 20f) : 1f;
+    }
+
+    public Vector2 PictureScalePivot = new(0.5f, 0.5f);
+
     public static Vector2 ScreenSize => Input.Input.ScreenSize;
     public int PixelWidth => (int)ScreenSize.X;
     public int PixelHeight => (int)ScreenSize.Y;
@@ -98,7 +113,9 @@ public sealed class Camera : Behaviour
         float t = TanHalfFov;
         float x = c.X / (c.Z * t * Aspect);
         float y = c.Y / (c.Z * t);
-        return new Vector3((x + 1f) * 0.5f, (y + 1f) * 0.5f, c.Z);
+        var p = PictureScalePivot;
+        float k = m_PictureScale;
+        return new Vector3(p.X + ((x + 1f) * 0.5f - p.X) * k, p.Y + ((y + 1f) * 0.5f - p.Y) * k, c.Z);
     }
 
     /// <summary>A world point in pixels from the top left of the window; z as in <see cref="WorldToViewportPoint"/>.</summary>
@@ -135,6 +152,9 @@ public sealed class Camera : Behaviour
     /// <summary>Camera-space direction through a viewport point, with z = 1.</summary>
     Vector3 ViewDirection(float vx, float vy)
     {
+        var p = PictureScalePivot;
+        vx = p.X + (vx - p.X) / m_PictureScale;
+        vy = p.Y + (vy - p.Y) / m_PictureScale;
         float t = TanHalfFov;
         return new Vector3((vx * 2f - 1f) * t * Aspect, (vy * 2f - 1f) * t, 1f);
     }

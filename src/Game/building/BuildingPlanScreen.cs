@@ -52,7 +52,7 @@ public class BuildingPlanScreen : Behaviour, GUISystem.ICloseableScreen
 
     void GUISystem.ICloseableScreen.Close() => PutAway();
 
-    protected override void OnEnable() => GUISystem.OpenScreens.Register(this);
+    protected override void OnEnable() => GUISystem.OpenScreens.Register(this, GUISystem.OpenScreens.BuildingPlanDepth);
 
     protected override void OnDisable() => GUISystem.OpenScreens.Unregister(this);
 

@@ -8,6 +8,8 @@ namespace Brackwood;
 /// </summary>
 public static class Blueprints
 {
+    static readonly ILog Log = LogManager.GetLogger("Blueprints");
+
     public const string UnlockLevelProperty = "Unlock Level";
     public const string LearnPointsProperty = "Learn Points";
 
@@ -70,10 +72,32 @@ public static class Blueprints
         if (spent <= 0) return ResetResult.NothingSpent;
         if (RpgData.Coins.Get() <= spent) return ResetResult.NotEnoughCoins;
         for (int i = 0; i < blueprints.Count; i++) RpgData.UnlearnBlueprint(blueprints[i].Name);
+        // Learned names the database no longer has were paid for with the same points: they go as well.
+        foreach (var name in RpgData.LearnedBlueprints.ToArray()) RpgData.UnlearnBlueprint(name);
         RpgData.Coins.Set(RpgData.Coins.Get() - spent);
         RpgData.LearnPoints.Set(RpgData.LearnPoints.Get() + spent);
         Changed.Send();
         return ResetResult.Reset;
+    }
+
+    /// <summary>
+    /// Brings the stored list of learned names up to the flags of the book's blueprints (a store from before
+    /// the list, or a write cut short), and names in one log line the learned blueprints that the database no
+    /// longer has as blueprints: they are ignored, and stay stored in case the item comes back.
+    /// </summary>
+    public static void CheckLearned(ItemDatabase database, IReadOnlyList<ItemData> blueprints)
+    {
+        var listed = RpgData.LearnedBlueprints;
+        for (int i = 0; i < blueprints.Count; i++)
+            if (RpgData.IsLearned(blueprints[i].Name) && !listed.Contains(blueprints[i].Name)) RpgData.LearnBlueprint(blueprints[i].Name);
+        System.Text.StringBuilder? unknown = null;
+        foreach (var name in listed)
+        {
+            if (database.FindItemByName(name, out var item) && IsBlueprint(item!)) continue;
+            unknown = unknown is null ? new System.Text.StringBuilder() : unknown.Append(", ");
+            unknown.Append('\'').Append(name).Append('\'');
+        }
+        if (unknown != null) Log.WarnF("Learned blueprints that the item database does not have are ignored: {0}", unknown);
     }
 
     /// <summary>

@@ -160,6 +160,16 @@ public partial class CraftingQueue : Behaviour
         }
     }
 
+    /// <summary>A unit was made: it goes in (or waits in the output) and the player hears of it.</summary>
+    public void Produced(ItemData item)
+    {
+        Deliver(item, 1);
+        Announce(item);
+    }
+
+    /// <summary>Tells the player's hub that an item was crafted, by the queue or the book.</summary>
+    internal static void Announce(ItemData item) => GameController.LocalPlayer?.ItemCrafted.Send(item.Name);
+
     /// <summary>Into the inventory, pocket first; what does not fit waits in the output.</summary>
     public void Deliver(ItemData item, int amount)
     {

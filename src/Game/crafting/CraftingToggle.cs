@@ -3,14 +3,13 @@ using Engine.Core;
 namespace Brackwood;
 
 /// <summary>
-/// The "Crafting" input opens the crafting screens (from the game or from the inventory) and closes them;
-/// "Pause" (Escape) closes a dialog that is up, then the screens. While the search box takes letters, the
+/// The "Crafting" input opens the crafting screens (from the game or from the inventory) and closes them
+/// (Escape closes them through the open screens, a dialog first). While the search box takes letters, the
 /// crafting key types instead.
 /// </summary>
 public class CraftingToggle : Behaviour
 {
     const string k_Crafting = "Crafting";
-    const string k_Pause = "Pause";
 
     [NotCloned] InputManager? m_Input;
 
@@ -25,13 +24,6 @@ public class CraftingToggle : Behaviour
         if (!m_Input.Exists()) return;
         var controller = InventoryController.Instance;
         bool open = controller.State.Get() == (int)ET.InventoryState.Crafting;
-        if (open && m_Input!.GetButtonDown(k_Pause))
-        {
-            if (ShopUIController.IsOpen) ShopUIController.Close();
-            else if (CraftingUIController.I is { } screen) screen.CloseTopmost();
-            else controller.SetState.Try(ET.InventoryState.Closed);
-            return;
-        }
         if (SearchField.Typing || !m_Input!.GetButtonDown(k_Crafting)) return;
         controller.SetState.Try(open ? ET.InventoryState.Closed : ET.InventoryState.Crafting);
     }

@@ -33,7 +33,6 @@ public partial class CraftingUIController
     [NotCloned] Action? m_OnState;
     [NotCloned] bool m_WindowShown = true;
     [NotCloned] bool m_RecipesShown;
-    [NotCloned] bool m_CursorWasLocked;
 
     public bool IsOpen => m_Window != null && m_Window.ActiveSelf;
     public bool RecipesShown => m_RecipesShown;
@@ -119,21 +118,14 @@ public partial class CraftingUIController
     {
         bool wasShown = m_WindowShown;
         m_WindowShown = shown;
-        if (!shown) m_Dialog?.Close();
+        if (!shown)
+        {
+            m_Dialog?.Close();
+            ShopUIController.Close();
+        }
         m_Window?.SetActive(shown);
         // The pointer must be free to reach the screen; closed, the look gets the mouse back.
-        if (shown && !wasShown)
-        {
-            m_CursorWasLocked = Engine.Input.Input.CursorLocked;
-            Engine.Input.Input.CursorLocked = false;
-        }
-        else if (!shown && wasShown && m_CursorWasLocked && InventoryController.Instance.IsClosed) Engine.Input.Input.CursorLocked = true;
-    }
-
-    /// <summary>Escape first closes a dialog that is up, then the screen.</summary>
-    public void CloseTopmost()
-    {
-        if (m_Dialog != null && m_Dialog.IsOpen) m_Dialog.Close();
-        else InventoryController.Instance.SetState.Try(ET.InventoryState.Closed);
+        if (shown && !wasShown) InventoryController.Instance.FreeCursor();
+        else if (!shown && wasShown) InventoryController.Instance.ReturnCursor();
     }
 }

@@ -101,6 +101,7 @@ public partial class CraftingUIController : Behaviour
             m_Blueprints.Add(item);
         }
         m_SlotTemplate.SceneObject.SetActive(false);
+        Blueprints.CheckLearned(database, m_Blueprints);
         if (m_Slots.Count > 0) Select(m_Slots[0]);
     }
 
@@ -247,6 +248,7 @@ public partial class CraftingUIController : Behaviour
             if (CraftingQueue.Current is { } queue) queue.Deliver(item, 1);
             else Log.ErrF("No room and no crafting queue for '{0}'.", item.Name);
         }
+        CraftingQueue.Announce(item);
         m_Details?.ShowNotification("AddedToInventoryKey");
         UpdateDetailedView();
         if (m_CraftedSound != null) GameController.Instance.AudioSource2D.PlayOneShot(m_CraftedSound, m_CraftedVolume);

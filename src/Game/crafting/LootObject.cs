@@ -1,5 +1,8 @@
+using Brackwood.GUISystem;
 using Engine.Core;
+using Kelvane;
 using Kelvane.Dto;
+using Kelvane.Dto.Animal;
 using Kelvane.SaveStateSystem;
 using Kelvane.SaveStateSystem.Dto;
 
@@ -38,8 +41,9 @@ public sealed class ItemToGenerate
 }
 
 /// <summary>
-/// A container in the world with a fixed number of slots (a storage box, a chest): filled from its authored
-/// items or from its saved contents, and saved with the building it stands in.
+/// A container in the world with a fixed number of slots (a storage box, a chest, a carcass): filled from its
+/// authored items, from its saved contents or — for a carcass — from the creature's configured rewards, and
+/// saved with the building it stands in.
 /// </summary>
 public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
 {
@@ -55,6 +59,9 @@ public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
 
     public string m_DisplayName = "";
 
+    /// <summary>Without a loot screen to open, using the container takes what fits into the inventory (carcasses).</summary>
+    public bool m_TakeAllWithoutScreen;
+
     [NotCloned] public List<ItemHolder> ItemHolders = new();
 
     [NotCloned] List<ItemDto>? m_RestoredItems;
@@ -64,9 +71,13 @@ public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
 
     [NotCloned] bool m_Filled;
 
+    [NotCloned] bool m_FilledFromConfig;
+
     [NotCloned] Action<ItemHolder>? m_OnHolderUpdated;
 
     public override string? Name() => m_DisplayName;
+
+    public bool IsFilledFromConfig => m_FilledFromConfig;
 
     protected override void Awake()
     {
@@ -117,10 +128,58 @@ public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
         m_Filled = true;
     }
 
+    /// <summary>
+    /// A carcass's rewards: each one rolls once for one unit in its own slot, replacing the authored items;
+    /// rewards beyond the capacity don't roll. Without a reward list the authored items stay.
+    /// </summary>
+    public void Init(AnimalDto? dto)
+    {
+        var rewards = dto?.Reward;
+        if (rewards is null) return;
+        CreateSlots();
+        for (int i = 0; i < m_InitialItems.Length && i < ItemHolders.Count; i++) ItemHolders[i].SetItem(null);
+        var database = GameController.Instance.ItemDatabase;
+        for (int i = 0; i < rewards.Count && i < ItemHolders.Count; i++)
+        {
+            var reward = rewards[i];
+            if (GameRandom.Value > reward.Chance) continue;
+            if (!database.FindItemByName(reward.ItemName ?? "", out var data) || data is null)
+            {
+                Log.ErrF("{0}: the reward {1} is not an item.", SceneObject.Name, reward.ItemName);
+                continue;
+            }
+            ItemHolders[i].SetItem(new SavableItem(data, 1));
+        }
+        m_FilledFromConfig = true;
+        // The authored items must not come back when the container starts later.
+        m_Filled = true;
+    }
+
     public override void OnInteract(PlayerEventHandler player, IToolChooser tools)
     {
         Fill();
-        InventoryController.Instance.OpenLootContainer.Try(this);
+        if (InventoryController.Instance.OpenLootContainer.Try(this) || !m_TakeAllWithoutScreen) return;
+        TakeAll();
+        CheckLoot();
+    }
+
+    /// <summary>Moves every stack that fits into the inventory; what doesn't fit stays here.</summary>
+    public int TakeAll()
+    {
+        var inventory = InventoryUIController.I;
+        if (inventory is null) return 0;
+        int moved = 0;
+        foreach (var holder in ItemHolders)
+        {
+            var item = holder.CurrentItem;
+            if (item is null) continue;
+            inventory.AddItem(item.Name, item.CurrentInStack, out int added);
+            if (added <= 0) continue;
+            moved += added;
+            holder.RemoveFromStack(added);
+            MessageSink.PushMessage(Localizer.Get("PickedUpItemKey", Localizer.Get(item.Name), added));
+        }
+        return moved;
     }
 
     public bool HasAnyItem()

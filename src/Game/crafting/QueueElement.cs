@@ -73,13 +73,13 @@ public class QueueElement : Behaviour
             {
                 m_AmountToCraftRemained--;
                 m_TimeLeft = m_AmountToCraftRemained > 0 ? Duration : 0f;
-                m_Inventory!.Deliver(m_Result, 1);
+                m_Inventory!.Produced(m_Result);
                 m_Inventory.OrdersChanged();
                 if (Duration == 0)
                     while (m_AmountToCraftRemained > 0)
                     {
                         m_AmountToCraftRemained--;
-                        m_Inventory.Deliver(m_Result, 1);
+                        m_Inventory.Produced(m_Result);
                     }
             }
             ShowProgress();

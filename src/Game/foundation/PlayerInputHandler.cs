@@ -71,7 +71,8 @@ public class PlayerInputHandler : PlayerBehaviour
         var input = m_Input;
         if (player == null || !input.Exists()) return;
 
-        if (input!.GetButtonDown("Close Buildable") && player.SelectBuildable.Active)
+        // Over an open screen the same key closes the screen instead: one press, one thing.
+        if (input!.GetButtonDown("Close Buildable") && player.SelectBuildable.Active && !InventoryVisibility.IsOpen)
         {
             Log.Info("Close Buildable");
             player.SelectBuildable.TryStop();

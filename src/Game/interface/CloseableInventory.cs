@@ -2,19 +2,17 @@ using Engine.Core;
 
 namespace Brackwood.GUISystem;
 
-/// <summary>Lets Escape close the inventory screens.</summary>
+/// <summary>Lets Escape close the inventory screens (in whatever state they are open).</summary>
 public class CloseableInventory : Behaviour, ICloseableScreen
 {
     public bool IsOpen => InventoryController.Instance is { } inventory && !inventory.IsClosed;
 
-    // Escape always closes, even right after the inventory opened (the toggle's short guard refuses then).
-    public void Close()
-    {
-        var inventory = InventoryController.Instance;
-        if (!inventory.IsClosed && !inventory.SetState.Try(ET.InventoryState.Closed)) inventory.State.Set((int)ET.InventoryState.Closed);
-    }
+    public void Close() => CloseInventory();
 
-    protected override void OnEnable() => OpenScreens.Register(this);
+    /// <summary>Always closes, even right after the screens opened (the toggle's short guard refuses then).</summary>
+    public static void CloseInventory() => InventoryController.Instance.CloseScreens();
+
+    protected override void OnEnable() => OpenScreens.Register(this, OpenScreens.InventoryDepth);
 
     protected override void OnDisable() => OpenScreens.Unregister(this);
 }

@@ -7,8 +7,10 @@ namespace Brackwood.GUISystem;
 /// <summary>
 /// What Escape does: it closes the open screen on top (<see cref="OpenScreens"/>); with none open it frees the
 /// mouse and shows a small panel to resume or quit. Escape again, or Resume, gives the mouse back to the look;
-/// Quit ends the game the way closing the window does, which saves.
+/// Quit ends the game the way closing the window does, which saves. It reads the press after the game's own
+/// behaviours, so one that also answers Escape (the building plan's put-away) has seen the screens as they were.
 /// </summary>
+[ExecutionOrder(1000)]
 public class EscapeMenu : Behaviour
 {
     static readonly ILog Log = LogManager.GetLogger("EscapeMenu");
@@ -52,8 +54,8 @@ public class EscapeMenu : Behaviour
     public void Resume()
     {
         m_Panel?.SetActive(false);
-        // A screen opened over the panel keeps the mouse.
-        if (!OpenScreens.AnyOpen) EngineInput.CursorLocked = true;
+        // A screen opened over the panel, or a tutorial window with buttons, keeps the mouse.
+        if (!OpenScreens.AnyOpen && !Tutorial.TutorialCursor.IsHeld) EngineInput.CursorLocked = true;
     }
 
     public void Quit()

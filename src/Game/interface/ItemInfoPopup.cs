@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
@@ -6,68 +5,87 @@ using Engine.UI;
 namespace Brackwood.GUISystem;
 
 /// <summary>
-/// The name and description of a pressed item, shown beside its slot after a short hold; any release or
-/// drag of the slot hides it again.
+/// The name, key figures and description of an item, shown beside its slot: for the slot under the pointer
+/// after a short hover, else for the selected slot, in any place of the screens; hidden while an item is
+/// dragged. Runs only while its window is open, and rebuilds its texts only when what it shows changes.
 /// </summary>
 public class ItemInfoPopup : Behaviour
 {
     public RectTransform? m_Panel;
     public Text? m_Name;
+    public Text? m_Figures;
     public Text? m_Description;
-    /// <summary>How long a press is held before the popup shows, in seconds.</summary>
+    /// <summary>How long the pointer rests on a slot before its item is shown, in seconds.</summary>
     public float m_ShowDelay = 0.35f;
     public float m_Gap = 8f;
 
-    [NotCloned] Routine? m_Pending;
-    [NotCloned] Action<RectTransform, PointerEventData, SavableItem?>? m_OnSlotPointer;
+    [NotCloned] Slot? m_ShownSlot;
+    [NotCloned] SavableItem? m_ShownItem;
+    [NotCloned] Slot? m_Hovered;
+    [NotCloned] float m_HoveredSince;
+    [NotCloned] ItemDragHandler? m_Drag;
     [NotCloned] readonly System.Text.StringBuilder m_Builder = new();
 
     public bool IsShown => m_Panel != null && m_Panel.SceneObject.ActiveSelf;
 
+    /// <summary>The item shown, or none.</summary>
+    public SavableItem? ShownItem => IsShown ? m_ShownItem : null;
+
     protected override void Awake()
     {
-        m_OnSlotPointer = OnSlotPointer;
-        Slot.OnPointerDownAction = m_OnSlotPointer;
+        m_Drag = SceneObject.GetComponentInParent<ItemDragHandler>(includeInactive: true);
         Hide();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Slot.OnPointerDownAction == m_OnSlotPointer) Slot.OnPointerDownAction = null;
     }
 
     protected override void OnDisable() => Hide();
 
-    void OnSlotPointer(RectTransform slotRect, PointerEventData data, SavableItem? item)
+    protected override void Update()
     {
-        Hide();
-        if (item is null || !IsActiveAndEnabled) return;
-        m_Pending = StartRoutine(ShowAfterDelay(slotRect, item));
+        var hovered = Slot.Hovered;
+        if (!ReferenceEquals(hovered, m_Hovered))
+        {
+            m_Hovered = hovered;
+            m_HoveredSince = Time.UnscaledTime;
+        }
+
+        Slot? target = null;
+        if (m_Drag is null || !m_Drag.IsDragging)
+        {
+            if (hovered.Exists() && hovered!.HasItem && Time.UnscaledTime - m_HoveredSince >= m_ShowDelay) target = hovered;
+            else if (EventSystem.Current?.CurrentSelected?.GetComponent<Slot>() is { HasItem: true } selected) target = selected;
+        }
+
+        if (target is null)
+        {
+            if (IsShown) Hide();
+            return;
+        }
+        if (IsShown && ReferenceEquals(target, m_ShownSlot) && ReferenceEquals(target.CurrentItem, m_ShownItem)) return;
+        Show(target);
     }
 
     void Hide()
     {
-        if (m_Pending != null) StopRoutine(m_Pending);
-        m_Pending = null;
+        m_ShownSlot = null;
+        m_ShownItem = null;
         m_Panel?.SceneObject.SetActive(false);
     }
 
-    IEnumerator ShowAfterDelay(RectTransform slotRect, SavableItem item)
+    void Show(Slot slot)
     {
-        yield return Wait.Seconds(m_ShowDelay);
-        m_Pending = null;
-        Show(slotRect, item);
-    }
-
-    void Show(RectTransform slotRect, SavableItem item)
-    {
-        if (m_Panel == null || !slotRect.Exists()) return;
+        var item = slot.CurrentItem!;
+        m_ShownSlot = slot;
+        m_ShownItem = item;
+        if (m_Panel == null) return;
         if (m_Name != null) m_Name.Content = ItemTexts.LocalizedName(item.ItemData);
+        if (m_Figures != null) m_Figures.Content = ItemFigures.Describe(item);
         if (m_Description != null)
         {
             m_Builder.Clear();
-            for (int i = 0; i < item.ItemData.Descriptions.Count; i++)
+            var templates = item.ItemData.Descriptions;
+            for (int i = 0; i < templates.Count; i++)
             {
+                if (ItemFigures.RepeatsAFigure(templates[i])) continue;
                 var line = item.GetDescription(i);
                 if (line.Length == 0) continue;
                 if (m_Builder.Length > 0) m_Builder.Append('\n');
@@ -77,7 +95,7 @@ public class ItemInfoPopup : Behaviour
         }
         m_Panel.SceneObject.SetActive(true);
         m_Panel.Transform.SetAsLastSibling();
-        Place(slotRect);
+        Place(slot.RectTransform);
     }
 
     /// <summary>To the right of the slot, or to its left when the screen ends first; top edges aligned.</summary>

@@ -19,8 +19,8 @@ public class MessageDisplayer : SceneSingleton<MessageDisplayer>
     public SceneObject? m_MessageTemplate;
     public Text? m_SimpleMessage;
     public Rgba m_BaseMessageColor = new(1f, 0.92f, 0.016f, 1f);
-    public float m_FadeDelay = 3f;
-    public float m_FadeSpeed = 0.3f;
+    public float m_FadeDelay = Fading.DefaultDelay;
+    public float m_FadeSpeed = Fading.DefaultSpeed;
 
     [NotCloned] Animator? _notificationAnimator;
 
@@ -71,12 +71,7 @@ public class MessageDisplayer : SceneSingleton<MessageDisplayer>
 
     IEnumerator Fade(CanvasGroup group)
     {
-        yield return Wait.Seconds(m_FadeDelay);
-        while (group.Exists() && group.Alpha > float.Epsilon)
-        {
-            group.Alpha = Mathx.MoveTowards(group.Alpha, 0f, Time.DeltaTime * m_FadeSpeed);
-            yield return null;
-        }
+        yield return Fading.Out(group, m_FadeDelay, m_FadeSpeed);
         if (group.Exists()) SceneObject.Destroy(group.SceneObject);
     }
 }

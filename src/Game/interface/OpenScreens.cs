@@ -3,42 +3,54 @@ using Engine.Core;
 namespace Brackwood.GUISystem;
 
 /// <summary>
-/// The screens that Escape closes. Each screen registers while it exists; Escape closes the open one that
-/// registered last (the one on top), so one press closes one screen.
+/// The screens that Escape closes. Each screen registers while it exists, with its depth (higher is drawn over
+/// lower); Escape closes the deepest open one, the one registered last among equals, so one press closes one
+/// screen.
 /// </summary>
 public static class OpenScreens
 {
-    static readonly List<ICloseableScreen> s_Screens = new();
+    /// <summary>
+    /// Depths of the screens the game has: the building plan in the hands under every screen, the inventory, the
+    /// crafting screens over it, the shop over both.
+    /// </summary>
+    public const int BuildingPlanDepth = 0, InventoryDepth = 10, CraftingDepth = 20, ShopDepth = 30;
+
+    static readonly List<(ICloseableScreen Screen, int Depth)> s_Screens = new();
 
     static OpenScreens() => EngineRuntime.OnReset(static () => s_Screens.Clear());
 
-    public static void Register(ICloseableScreen screen)
+    public static void Register(ICloseableScreen screen, int depth)
     {
-        if (screen is not null && !s_Screens.Contains(screen)) s_Screens.Add(screen);
+        if (screen is null) return;
+        Unregister(screen);
+        s_Screens.Add((screen, depth));
     }
 
-    public static void Unregister(ICloseableScreen screen) => s_Screens.Remove(screen);
-
-    public static bool AnyOpen
+    public static void Unregister(ICloseableScreen screen)
     {
-        get
-        {
-            for (int i = 0; i < s_Screens.Count; i++)
-                if (s_Screens[i].IsOpen) return true;
-            return false;
-        }
+        for (int i = s_Screens.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(s_Screens[i].Screen, screen)) s_Screens.RemoveAt(i);
     }
+
+    public static bool AnyOpen => Top() is not null;
 
     /// <summary>Closes the topmost open screen; false when none was open.</summary>
     public static bool CloseTop()
     {
-        for (int i = s_Screens.Count - 1; i >= 0; i--)
+        var top = Top();
+        top?.Close();
+        return top is not null;
+    }
+
+    static ICloseableScreen? Top()
+    {
+        ICloseableScreen? top = null;
+        int depth = int.MinValue;
+        for (int i = 0; i < s_Screens.Count; i++)
         {
-            var screen = s_Screens[i];
-            if (!screen.IsOpen) continue;
-            screen.Close();
-            return true;
+            var (screen, d) = s_Screens[i];
+            if (d >= depth && screen.IsOpen) { top = screen; depth = d; }
         }
-        return false;
+        return top;
     }
 }

@@ -233,6 +233,35 @@ public class InventoryController : SceneSingleton<InventoryController>
 
     bool IsInventoryOpen() => !IsClosed;
 
+    /// <summary>Closes the screens at once, even right after they opened (Escape, death): the toggle's guard refuses then.</summary>
+    public void CloseScreens()
+    {
+        if (!IsClosed && !SetState.Try(ET.InventoryState.Closed)) State.Set((int)ET.InventoryState.Closed);
+    }
+
+    // The screens' hold on the mouse, shared by their windows: switching from one window to another keeps
+    // what the look had before the first one opened.
+    bool m_HoldsCursor, m_CursorWasLocked;
+
+    /// <summary>A window of the screens shows: the pointer must be free to reach it.</summary>
+    public void FreeCursor()
+    {
+        if (!m_HoldsCursor)
+        {
+            m_HoldsCursor = true;
+            m_CursorWasLocked = Engine.Input.Input.CursorLocked;
+        }
+        Engine.Input.Input.CursorLocked = false;
+    }
+
+    /// <summary>A window hid: once every screen is closed, the look gets the mouse back if it had it.</summary>
+    public void ReturnCursor()
+    {
+        if (!IsClosed || !m_HoldsCursor) return;
+        m_HoldsCursor = false;
+        if (m_CursorWasLocked) Engine.Input.Input.CursorLocked = true;
+    }
+
     bool TryChange_State(ET.InventoryState state)
     {
         if (Time.GameTime - m_LastTimeToggledInventory <= k_MinStateInterval) return false;
@@ -260,8 +289,7 @@ public class InventoryController : SceneSingleton<InventoryController>
     void On_Death()
     {
         Log.Info("Player is dead");
-        // Death closes the screens even right after they opened.
-        if (!IsClosed && !SetState.Try(ET.InventoryState.Closed)) State.Set((int)ET.InventoryState.Closed);
+        CloseScreens();
         foreach (var collection in m_EquipmentList)
         {
             var container = FindCollection(collection);

@@ -33,7 +33,6 @@ public partial class InventoryUIController
     [NotCloned] Action<Slot>? m_OnSlotRefreshed;
     [NotCloned] Action? m_OnStateChanged;
     [NotCloned] InventoryController? m_StateSource;
-    [NotCloned] bool m_CursorWasLocked;
     [NotCloned] bool m_WindowShown = true;
 
     public Slot? SelectedSlot => _selectedSlot;
@@ -106,12 +105,8 @@ public partial class InventoryUIController
         }
         _window?.SetActive(open);
         // The pointer must be free to reach the slots while the screen is up.
-        if (open)
-        {
-            m_CursorWasLocked = Engine.Input.Input.CursorLocked;
-            Engine.Input.Input.CursorLocked = false;
-        }
-        else if (m_CursorWasLocked && Controller.IsClosed) Engine.Input.Input.CursorLocked = true;
+        if (open) Controller.FreeCursor();
+        else Controller.ReturnCursor();
     }
 
     // ---- selection ----

@@ -10,6 +10,9 @@ public partial class ItemContainer
 {
     /// <summary>Copied once per holder when slots are made.</summary>
     public ObjectTemplate? m_SlotTemplate;
+
+    /// <summary>When set, the one line where all its slots write their consume text (instead of each its own).</summary>
+    public Engine.UI.Text? m_ConsumeText;
     /// <summary>Where slots live (a layout group); the container's own object when none.</summary>
     public RectTransform? m_SlotsParent;
 
@@ -61,6 +64,8 @@ public partial class ItemContainer
             }
             m_Slots.Add(slot);
         }
+        if (m_ConsumeText != null)
+            foreach (var slot in m_Slots) slot._consumeText = m_ConsumeText;
 
         for (int i = 0; i < m_Slots.Count; i++)
         {

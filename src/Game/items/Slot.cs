@@ -31,16 +31,13 @@ public class Slot : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
 
     protected static readonly ILog Log = LogManager.GetLogger("Slot");
 
-    /// <summary>
-    /// The press callback shared by every slot (the item info popup): the slot's rectangle, the event, and
-    /// the pressed item; no item means cancel.
-    /// </summary>
-    public static Action<RectTransform, PointerEventData, SavableItem?>? OnPointerDownAction;
+    /// <summary>The slot under the pointer, if any (the item info shows its item).</summary>
+    public static Slot? Hovered { get; private set; }
 
     static Slot()
     {
         Log.Color = new Rgba(1f, 0f, 1f, 1f);
-        EngineRuntime.OnReset(static () => OnPointerDownAction = null);
+        EngineRuntime.OnReset(static () => Hovered = null);
     }
 
     public readonly Message<Slot> Refreshed = new();
@@ -62,8 +59,6 @@ public class Slot : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
     [NotCloned] ItemContainer? m_Parent;
     [NotCloned] Routine? m_ScaleSetter;
     [NotCloned] Routine? m_Reselect;
-    [NotCloned] Vector2 _dragStartPos;
-    [NotCloned] bool _dragDeltaPassed;
     [NotCloned] RectTransform? _rectTransform;
     [NotCloned] Action<ItemHolder>? m_OnHolderUpdated;
     [NotCloned] int m_ShownCount = -1;
@@ -313,38 +308,39 @@ public class Slot : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
         if (IsActiveAndEnabled) Select();
     }
 
+    public override void OnPointerEnter(PointerEventData eventData)
+    {
+        base.OnPointerEnter(eventData);
+        Hovered = this;
+    }
+
+    public override void OnPointerExit(PointerEventData eventData)
+    {
+        base.OnPointerExit(eventData);
+        if (ReferenceEquals(Hovered, this)) Hovered = null;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (ReferenceEquals(Hovered, this)) Hovered = null;
+    }
+
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
         PointerDown?.Invoke(eventData, this);
-        OnPointerDownAction?.Invoke(RectTransform, eventData, CurrentItem);
     }
 
     public override void OnPointerUp(PointerEventData eventData)
     {
         base.OnPointerUp(eventData);
         PointerUp?.Invoke(eventData, this);
-        OnPointerDownAction?.Invoke(RectTransform, eventData, null);
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-        BeginDrag?.Invoke(eventData, this);
-        _dragStartPos = eventData.Position;
-        _dragDeltaPassed = false;
-    }
+    public void OnBeginDrag(PointerEventData eventData) => BeginDrag?.Invoke(eventData, this);
 
-    public void OnDrag(PointerEventData eventData)
-    {
-        Drag?.Invoke(eventData, this);
-        if (_dragDeltaPassed) return;
-        float quarter = RectTransform.ScreenRect.Width * 0.25f;
-        if (Vector2.DistanceSquared(eventData.Position, _dragStartPos) > quarter * quarter)
-        {
-            _dragDeltaPassed = true;
-            OnPointerDownAction?.Invoke(RectTransform, eventData, null);
-        }
-    }
+    public void OnDrag(PointerEventData eventData) => Drag?.Invoke(eventData, this);
 
     public void OnEndDrag(PointerEventData eventData)
     {
@@ -354,6 +350,5 @@ public class Slot : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
             eventData.EventSystem?.SetSelectedGameObject(null, eventData);
             ShowState(HasItem ? SelectionState.Normal : SelectionState.Disabled, true);
         }
-        if (!_dragDeltaPassed) OnPointerDownAction?.Invoke(RectTransform, eventData, null);
     }
 }

@@ -9,6 +9,8 @@ namespace Kelvane.Storage;
 public static class RpgData
 {
     const string k_BlueprintPrefix = "kelvane_blueprints_";
+    // The store can't list its keys, so the learned names are kept as a list too (outside the flags' prefix).
+    const string k_LearnedList = "kelvane_learned_blueprints";
     const string k_IsFirstTime = "kelvane_is_first_time_in_game";
     const string k_IsLanguageSetted = "kelvane_is_language_setted";
     const string k_ShowTutorial = "kelvane_show_tutorial";
@@ -39,6 +41,7 @@ public static class RpgData
         public bool? IsPlayerMale;
         // Learned blueprints as read or written in this run, so screens never wait on the store.
         public readonly Dictionary<string, bool> Learned = new(StringComparer.Ordinal);
+        public List<string>? LearnedNames;
     }
 
     static Values? s_Values;
@@ -133,6 +136,30 @@ public static class RpgData
     {
         LocalStorage.SetBool(k_BlueprintPrefix + blueprintName, value);
         All.Learned[blueprintName] = value;
+        var names = LearnedNames();
+        if (value == names.Contains(blueprintName)) return;
+        if (value) names.Add(blueprintName);
+        else names.Remove(blueprintName);
+        LocalStorage.SetObject(k_LearnedList, names);
+    }
+
+    /// <summary>
+    /// Every learned blueprint by name, in the order learned, whether the item database still has it or not.
+    /// The per-item flags stay the truth: a listed name whose flag is not set is left out. A store from before
+    /// the list has none; learning (or <see cref="LearnBlueprint"/> again) records a name.
+    /// </summary>
+    public static IReadOnlyList<string> LearnedBlueprints => LearnedNames();
+
+    static List<string> LearnedNames()
+    {
+        if (All.LearnedNames is { } known) return known;
+        var names = new List<string>();
+        // An unreadable list logs one line and reads as none.
+        var stored = LocalStorage.GetObject<List<string>>(k_LearnedList);
+        if (stored != null)
+            foreach (var name in stored)
+                if (!string.IsNullOrEmpty(name) && !names.Contains(name) && IsLearned(name)) names.Add(name);
+        return All.LearnedNames = names;
     }
 
     // Absent dates read as now; sub-seconds are lost on every write.

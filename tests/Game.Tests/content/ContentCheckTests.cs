@@ -24,13 +24,20 @@ public sealed class ContentCheckTests
     [InlineData("items.json", "\"name\": \"Cleaver\"", "\"name\": \"Chopper\"", "start item: 'Cleaver' (GameState.json startConfig)")]
     [InlineData("items.json", "\"name\": \"Plank\",", "\"name\": \"Board\",", "buildable material: 'Plank' (buildables.json: Wall)")]
     [InlineData("items.json", "\"name\": \"Plank\",", "\"name\": \"Board\",", "recipe ingredient: 'Plank'")]
+    [InlineData("items.json", "{\"min\": 15, \"max\": 21}},\n            {\"name\": \"Unlock Level\", \"value\": 2},", "{\"min\": 15, \"max\": 21}},", "craftable item: 'Unlock Level' (items.json: Bandage)")]
+    [InlineData("items.json", "{\"duration\": 2, \"requiredItems\": [{\"name\": \"Cloth\", \"amount\": 2}]}", "{\"duration\": 0, \"requiredItems\": [{\"name\": \"Cloth\", \"amount\": 2}]}", "craftable item: 'crafting time' (items.json: Bandage)")]
     [InlineData("buildables.json", "\"m_name\": \"Roof\"", "\"m_name\": \"Thatch\"", "buildable piece: 'Roof' (sockets of Wall)")]
     [InlineData("buildables.json", "\"m_name\": \"Roof\"", "\"m_name\": \"Thatch\"", "buildable piece: 'Thatch' (buildables.json: no piece is built for it)")]
     [InlineData("items.json", "\"name\": \"Head Clothing\"", "\"name\": \"Hats\"", "item category: 'Head Clothing' (used by MarrowCove.Content.Prefabs.Screens.InventoryScreens")]
     [InlineData("items.json", "{\"name\": \"MaxDistance\", \"type\": \"Float\"}", "{\"name\": \"Reach\", \"type\": \"Float\"}", "item property: 'MaxDistance' (used by Brackwood.RaycastManager")]
     [InlineData("localization/en.json", "\"Gathered\":", "\"Picked\":", "text key: 'Gathered' (used by Brackwood.MineableObject")]
+    [InlineData("localization/en.json", "\"ResumeKey\":", "\"GoOnKey\":", "text key: 'ResumeKey' (used by MarrowCove.Content.Prefabs.Screens.EscapePanel")]
+    [InlineData("localization/en.json", "\"ItemFoodKey\":", "\"ItemEatKey\":", "text key: 'ItemFoodKey' (used by Brackwood.GUISystem.ItemFigures")]
     [InlineData("input.json", "\"m_ButtonName\": \"Jump\"", "\"m_ButtonName\": \"Leap\"", "input name: 'Jump' (used by Brackwood.PlayerInputHandler")]
     [InlineData("GameState.json", "\"name\": \"RockSulfur\"", "\"name\": \"RockSulphur\"", "placed resource: 'RockSulfur'")]
+    [InlineData("GameState.json", "\"name\": \"TRex\"", "\"name\": \"Tyrannosaurus\"", "creature: 'Tyrannosaurus' (GameState.json animalsConfig: no creature carries it)")]
+    [InlineData("localization/en.json", "\"Boar\":", "\"Hog\":", "creature: 'Boar' (a creature's name has no text)")]
+    [InlineData("items.json", "\"name\": \"AnimalRawhide\"", "\"name\": \"Hide\"", "creature: 'AnimalRawhide' (GameState.json animalsConfig Ankylosaurus reward)")]
     public void A_copy_with_one_name_changed_fails_and_names_the_broken_reference(string file, string before, string after, string expected)
     {
         var copy = Directory.CreateTempSubdirectory("content-copy-").FullName;

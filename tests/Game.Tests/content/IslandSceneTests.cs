@@ -125,20 +125,21 @@ public sealed class IslandSceneTests : IClassFixture<IslandFixture>
     [Fact]
     public void Creature_areas_and_loot_chests_are_placed_over_land()
     {
-        var areas = new List<SpawnArea>();
-        Scene.FindObjectsOfType(areas);
-        Assert.True(areas.Count >= 5);
+        var areas = new List<AIGroupCustomPolygon>();
+        Scene.FindObjectsOfType(areas, includeInactive: true);
+        Assert.True(areas.Count >= 9);
         var terrain = Scene.Find("Terrain")!.GetComponent<Terrain>()!;
         foreach (var area in areas)
         {
-            Assert.Equal(area.Group + " Area", area.SceneObject.Name);
-            Assert.True(area.Corners.Count >= 3);
-            foreach (var c in area.Corners)
-            {
-                var world = area.Transform.Position + c;
-                Assert.True(world.Y > terrain.SampleHeight(world), $"{area.Group} corner {world} is under the ground");
-            }
+            Assert.EndsWith(" Area", area.SceneObject.Name);
+            Assert.NotEmpty(area.m_Prefabs);
+            var polygon = area.GetComponent<CustomPolygon>()!;
+            Assert.True(polygon.points.Length >= 3);
+            Assert.NotEmpty(polygon.Triangles);
+            foreach (var c in polygon.GetPointsWorldPositions())
+                Assert.True(c.Y > terrain.SampleHeight(c), $"{area.SceneObject.Name} corner {c} is under the ground");
         }
+        Assert.Contains(areas, a => a.m_SpawnMode == AIGroup.SpawnMode.AtNight);
         Assert.InRange(Named("LootChest").Count, 3, 8);
     }
 

@@ -107,4 +107,56 @@ public class BlueprintTests
         Assert.Equal(2, RpgData.LearnPoints.Get());
         Assert.Equal(98, RpgData.Coins.Get());
     }
+
+    const string LearnedList = "kelvane_learned_blueprints";
+
+    [Theory]
+    // stored list (null: a store from before the list), learned flags → learned after a restart, names warned about
+    [InlineData(null, "Axe Longbow", "Axe", "")]
+    [InlineData("[\"Longbow\",\"Axe\",\"Wood\"]", "Axe Longbow Wood", "Longbow Axe Wood", "Longbow Wood")]
+    [InlineData("[\"Axe\",\"Kiln\"]", "Axe", "Axe", "")]
+    [InlineData("not a list", "Axe", "Axe", "")]
+    public void The_learned_set_is_listed_from_the_store_and_names_the_database_lacks_are_ignored_with_one_log_line(
+        string? storedList, string flags, string learned, string warned)
+    {
+        using var rig = new CraftingRig();
+        foreach (var name in flags.Split(' ')) LocalStorage.SetBool("kelvane_blueprints_" + name, true);
+        if (storedList != null) LocalStorage.SetString(LearnedList, storedList);
+        using var log = Engine.Core.Diagnostics.Capture();
+        rig.Restart();
+
+        Assert.Equal(learned.Split(' '), RpgData.LearnedBlueprints);
+        Assert.True(RpgData.IsLearned("Axe"));
+        Assert.False(RpgData.IsLearned("Kiln"));
+        // Torch and Kiln wait to be learned; Longbow and Wood count for nothing.
+        Assert.Equal(2, rig.Book.UnlearnedRecipesCount);
+        var lines = log.Entries.Where(e => e.Message.Contains("Learned blueprints")).ToList();
+        if (warned.Length == 0) Assert.Empty(lines);
+        else
+        {
+            var line = Assert.Single(lines);
+            foreach (var name in warned.Split(' ')) Assert.Contains("'" + name + "'", line.Message);
+            Assert.DoesNotContain("'Axe'", line.Message);
+        }
+        // The list is in the store now, beside the flags.
+        rig.Restart();
+        Assert.Equal(learned.Split(' '), RpgData.LearnedBlueprints);
+    }
+
+    [Fact]
+    public void A_reset_forgets_learned_names_the_database_no_longer_has_since_their_points_come_back_too()
+    {
+        using var rig = new CraftingRig();
+        RpgData.TotalLearnPoints.Set(3);
+        RpgData.LearnPoints.Set(0);
+        rig.Learn("Axe", "Longbow");
+        rig.Restart();
+        Assert.Equal(Blueprints.ResetResult.Reset, Blueprints.Reset(rig.Book.BlueprintList));
+        using var log = Engine.Core.Diagnostics.Capture();
+        rig.Restart();
+        Assert.Empty(RpgData.LearnedBlueprints);
+        Assert.False(RpgData.IsLearned("Longbow"));
+        Assert.Equal("[]", LocalStorage.GetString(LearnedList, ""));
+        Assert.False(log.Contains("Learned blueprints"));
+    }
 }

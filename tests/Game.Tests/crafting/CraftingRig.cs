@@ -80,6 +80,8 @@ internal sealed class CraftingRig : IDisposable
         game.GetComponent<GameController>()!.m_InputManager = input;
         game.SetActive(true);
         new SceneObject("EventSystem").AddComponent<EventSystem>();
+        // What Escape does: close the topmost open screen.
+        new SceneObject("Escape").AddComponent<Brackwood.GUISystem.EscapeMenu>();
         var controllerObject = new SceneObject("Inventory");
         controllerObject.SetActive(false);
         Controller = controllerObject.AddComponent<InventoryController>();

@@ -106,6 +106,38 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.False(BarShown);
     }
 
+    [Fact]
+    public void The_consume_text_of_the_first_row_keeps_clear_of_the_pocket_caption_and_fades_like_a_pushed_message()
+    {
+        m_Rig.Player.ConsumeItem.SetTryer(slot =>
+        {
+            slot.CurrentItem!.CurrentInStack -= 1;
+            return true;
+        });
+        var slot = m_Rig.PocketSlot(0);
+        m_Rig.Put(slot, "Water", 3);
+        m_Rig.Click(slot);
+        m_Rig.Click(m_Rig.ActionButton(InventoryAction.Use));
+
+        var line = slot._consumeText!;
+        var caption = m_Rig.Root.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.SceneObject.Name == "PocketLabel");
+        var lineRect = line.GetComponent<RectTransform>()!.ScreenRect;
+        var captionRect = caption.GetComponent<RectTransform>()!.ScreenRect;
+        // The words of each: the caption's from its left edge, the line's up to its right edge.
+        float captionEnd = captionRect.X + TextMeasure.Current.Measure(caption.Content, caption.FontSize, caption.Bold);
+        float lineStart = lineRect.XMax - TextMeasure.Current.Measure(line.Content, line.FontSize, line.Bold);
+        Assert.True(lineStart > captionEnd + 8f, $"the text starts at {lineStart:0}, the caption ends at {captionEnd:0}");
+        Assert.False(lineRect.Overlaps(slot.RectTransform.ScreenRect), "the text covers the slot");
+
+        var group = line.GetComponent<CanvasGroup>()!;
+        m_Rig.Host.RunSeconds(Fading.DefaultDelay - 0.1f);
+        Assert.Equal(1f, group.Alpha);
+        m_Rig.Host.RunSeconds(1f);
+        Assert.InRange(group.Alpha, 0.55f, 0.8f);
+        m_Rig.Host.RunSeconds(1f / Fading.DefaultSpeed);
+        Assert.False(line.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(InventoryAction.Drop, "Drop item")]
     [InlineData(InventoryAction.Remove, "Remove item")]
@@ -166,25 +198,42 @@ public sealed class InventoryScreenTests : IDisposable
     }
 
     [Fact]
-    public void Holding_a_press_shows_the_item_info_and_releasing_or_dragging_away_hides_it()
+    public void Resting_the_pointer_on_an_item_or_selecting_it_shows_its_name_figures_and_description_and_dragging_hides_them()
     {
         var popup = m_Rig.Root.GetComponentInChildren<ItemInfoPopup>(includeInactive: true)!;
         m_Rig.Put(m_Rig.PocketSlot(0), "Axe", 1);
-        var centre = ScreenRig.CentreOf(m_Rig.PocketSlot(0));
+        m_Rig.Put(m_Rig.PocketSlot(2), "Apple", 3);
+        var axe = ScreenRig.CentreOf(m_Rig.PocketSlot(0));
 
-        m_Rig.MoveTo(centre);
-        m_Rig.Press();
+        // Hovering: after a short rest.
+        m_Rig.MoveTo(axe);
         Assert.False(popup.IsShown);
         m_Rig.Host.RunSeconds(0.5f);
         Assert.True(popup.IsShown);
         Assert.Equal("Stone Axe", popup.m_Name!.Content);
-        Assert.Equal("Durability: 100", popup.m_Description!.Content);
-        m_Rig.Release();
+        Assert.StartsWith("Durability 100/100", popup.m_Figures!.Content);
+        // The figures are not repeated in the description.
+        Assert.DoesNotContain("Durability", popup.m_Description!.Content);
+
+        // An empty slot under the pointer shows nothing.
+        m_Rig.MoveTo(ScreenRig.CentreOf(m_Rig.PocketSlot(5)));
+        m_Rig.Host.RunSeconds(0.5f);
         Assert.False(popup.IsShown);
 
+        // Selecting: at once, and it stays while the pointer is elsewhere.
+        m_Rig.MoveTo(ScreenRig.CentreOf(m_Rig.PocketSlot(2)));
         m_Rig.Press();
-        m_Rig.MoveTo(centre + new Vector2(30f, 0f)); // beyond a quarter of the slot's width
-        m_Rig.MoveTo(centre + new Vector2(60f, 0f));
+        m_Rig.Release();
+        m_Rig.MoveTo(ScreenRig.CentreOf(m_Rig.PocketSlot(5)));
+        m_Rig.Host.Step();
+        Assert.True(popup.IsShown);
+        Assert.Equal("Apple", popup.ShownItem!.Name);
+
+        // Dragging hides it.
+        m_Rig.MoveTo(axe);
+        m_Rig.Press();
+        m_Rig.MoveTo(axe + new Vector2(30f, 0f));
+        m_Rig.MoveTo(axe + new Vector2(60f, 0f));
         m_Rig.Host.RunSeconds(0.5f);
         Assert.False(popup.IsShown);
         m_Rig.Release();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brackwood;
+using Brackwood.GUISystem;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -10,9 +11,9 @@ using Scenarios.Island;
 namespace Scenarios.Crafting;
 
 /// <summary>Crafting on the real island, driven by keys and the mouse.</summary>
-public class CraftingScenarios
+public partial class CraftingScenarios
 {
-    static void Tap(RealIsland island, KeyCode key)
+    internal static void Tap(RealIsland island, KeyCode key)
     {
         island.Host.Input.Press(key);
         island.Host.Step();
@@ -20,7 +21,7 @@ public class CraftingScenarios
         island.Host.Step();
     }
 
-    static void Click(RealIsland island, Behaviour target)
+    internal static void Click(RealIsland island, Behaviour target)
     {
         island.Host.Step();
         island.Host.Input.SetPointer(target.GetComponent<RectTransform>()!.ScreenRect.Center);
@@ -31,7 +32,7 @@ public class CraftingScenarios
         island.Host.Step();
     }
 
-    static Button Action(CraftingAction action) =>
+    internal static Button Action(CraftingAction action) =>
         SceneManager.FindObjectsOfType<CraftingActionButton>(includeInactive: true).First(b => b.Action == action && b.SceneObject.ActiveInHierarchy).GetComponent<Button>()!;
 
     [Fact]
@@ -97,9 +98,70 @@ public class CraftingScenarios
         // Escape closes the shop, then the screen.
         Tap(island, KeyCode.Escape);
         Assert.False(ShopUIController.IsOpen);
+        Assert.True(book.IsOpen);
         island.Seconds(0.5f);
         Tap(island, KeyCode.Escape);
         Assert.False(book.IsOpen);
+    }
+
+    [Fact]
+    public void Each_escape_closes_one_thing_the_dialog_then_the_screen_then_shows_the_panel_and_the_look_gets_the_mouse_back()
+    {
+        using var island = new RealIsland();
+        var menu = island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
+        island.Seconds(0.6f);
+        Tap(island, KeyCode.C);
+        var book = CraftingUIController.I!;
+        // Nothing spent yet: the reset answers with a message.
+        Click(island, Action(CraftingAction.Reset));
+        Assert.True(book.m_Dialog!.IsOpen);
+
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((false, true, false, false), (book.m_Dialog.IsOpen, book.IsOpen, menu.IsShown, Input.CursorLocked));
+        // At once, inside the screens' toggle guard.
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((false, false, true), (book.IsOpen, menu.IsShown, Input.CursorLocked));
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((true, false), (menu.IsShown, Input.CursorLocked));
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((false, true), (menu.IsShown, Input.CursorLocked));
+
+        // Opened from the inventory, the screen closes to the game, and the look has the mouse again.
+        island.Seconds(0.6f);
+        Tap(island, KeyCode.Tab);
+        Assert.False(Input.CursorLocked);
+        island.Seconds(0.6f);
+        Click(island, Action(CraftingAction.OpenCrafting));
+        Assert.True(book.IsOpen);
+        Tap(island, KeyCode.Escape);
+        Assert.True(InventoryController.Instance.IsClosed);
+        Assert.Equal((false, true), (menu.IsShown, Input.CursorLocked));
+        var before = island.PlayerObject.Transform.Rotation;
+        island.Host.Input.MoveMouse(40f, 0f);
+        island.Seconds(0.3f);
+        Assert.NotEqual(before, island.PlayerObject.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.C)]
+    [InlineData(KeyCode.Tab)]
+    public void Over_the_building_plan_escape_closes_the_screen_first_then_puts_the_plan_away_then_pauses(KeyCode screenKey)
+    {
+        using var island = new RealIsland();
+        var menu = island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
+        island.Seconds(0.6f);
+        Tap(island, KeyCode.B);
+        Assert.True(island.Player.SelectBuildable.Active);
+        island.Seconds(0.6f);
+        Tap(island, screenKey);
+        Assert.False(InventoryController.Instance.IsClosed);
+
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((true, true, false), (InventoryController.Instance.IsClosed, island.Player.SelectBuildable.Active, menu.IsShown));
+        Tap(island, KeyCode.Escape);
+        Assert.Equal((false, false), (island.Player.SelectBuildable.Active, menu.IsShown));
+        Tap(island, KeyCode.Escape);
+        Assert.True(menu.IsShown);
     }
 
     [Fact]

@@ -79,6 +79,32 @@ public class EscapeScenarios
     }
 
     [Fact]
+    public void One_press_closes_one_screen_the_crafting_dialog_then_crafting_and_then_the_panel_shows()
+    {
+        using var island = new RealIsland();
+        var menu = island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
+        Tap(island, KeyCode.C);
+        var book = CraftingUIController.I!;
+        Assert.True(book.IsOpen);
+        book.OnResetLearnPoints();
+        Assert.True(book.m_Dialog!.IsOpen);
+
+        Tap(island, KeyCode.Escape);
+        Assert.False(book.m_Dialog.IsOpen);
+        Assert.True(book.IsOpen);
+        Assert.False(menu.IsShown);
+
+        Tap(island, KeyCode.Escape);
+        Assert.False(book.IsOpen);
+        Assert.True(InventoryController.Instance.IsClosed);
+        Assert.False(menu.IsShown);
+        Assert.True(EngineInput.CursorLocked);
+
+        Tap(island, KeyCode.Escape);
+        Assert.True(menu.IsShown);
+    }
+
+    [Fact]
     public void Quit_on_the_panel_ends_the_game_and_the_inventory_is_saved_as_on_closing()
     {
         using var island = new RealIsland();

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Input;
 using Kelvane;
 using Kelvane.Storage;
+using Scenarios.Crafting;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Scenarios.Island;
@@ -52,14 +53,27 @@ public sealed class FirstDayScenarios
         island.Player.ConsumeItem.Try(new Slot { ItemHolder = holder });
         island.RunUntil(() => tutorial.m_TutorialStep == 4, "the meal");
 
-        // Crafting and building are passed over by holding Backspace on their hints.
-        foreach (int step in new[] { 4, 5 })
-        {
-            Accept(island, tutorial, ok, step);
-            island.Hold(KeyCode.Backspace);
-            island.RunUntil(() => tutorial.m_TutorialStep == step + 1, "skipping step " + step);
-            island.Release(KeyCode.Backspace);
-        }
+        // Craft a tool: a torch from a log and plant fibre cut with the hatchet, made from the book with C and the pointer.
+        Accept(island, tutorial, ok, 4);
+        Assert.True(tutorial.m_Blocks[4].m_Events[0].m_EventWindow!.IsOpen);
+        CraftingScenarios.ChopFor(island, 1);
+        CraftingScenarios.GatherFrom(island, "PlantFiber", "PlantFiber", 3);
+        island.Seconds(0.6f);
+        CraftingScenarios.Tap(island, KeyCode.C);
+        var book = CraftingUIController.I!;
+        CraftingScenarios.Learn(island, book, "Torch");
+        CraftingScenarios.Click(island, CraftingScenarios.Action(CraftingAction.Craft));
+        island.RunUntil(() => tutorial.m_TutorialStep == 5, "the crafted torch");
+        Assert.Equal(1, CraftingScenarios.Count("Torch"));
+        island.Seconds(0.6f);
+        CraftingScenarios.Tap(island, KeyCode.C);
+        Assert.False(book.IsOpen);
+
+        // Building is passed over by holding Backspace on its hint.
+        Accept(island, tutorial, ok, 5);
+        island.Hold(KeyCode.Backspace);
+        island.RunUntil(() => tutorial.m_TutorialStep == 6, "skipping step 5");
+        island.Release(KeyCode.Backspace);
 
         // The bag: placing one is skipped (the camp has one); then a night's sleep in it.
         Accept(island, tutorial, ok, 6);

@@ -14,16 +14,16 @@ namespace Scenarios.Island;
 public class PromptScenarios
 {
     /// <summary>
-    /// Walks straight at the nearest resource of that name, as a player would, until the body stops against it
-    /// or it is targeted, and returns it.
+    /// Walks straight at the nearest resource of that name (but those to skip), as a player would, until the
+    /// body stops against it or it is targeted, and returns it.
     /// </summary>
-    static MineableObject WalkUpTo(RealIsland island, string name)
+    internal static MineableObject WalkUpTo(RealIsland island, string name, Func<MineableObject, bool>? skip = null)
     {
         var player = island.PlayerObject.Transform;
         MineableObject? nearest = null;
         foreach (var o in island.Scene.Find("Resources")!.GetComponentsInChildren<MineableObject>())
         {
-            if (o.SceneObject.Name != name || o.Transform.Position.Y < IslandShape.SeaLevel + 1f) continue;
+            if (o.SceneObject.Name != name || o.Transform.Position.Y < IslandShape.SeaLevel + 1f || skip?.Invoke(o) == true) continue;
             if (nearest is null || Vec3.Distance(o.Transform.Position, player.Position) < Vec3.Distance(nearest.Transform.Position, player.Position))
                 nearest = o;
         }

@@ -1,3 +1,4 @@
+using Brackwood.GUISystem;
 using System.Numerics;
 using Brackwood;
 using Engine.Core;
@@ -40,6 +41,8 @@ public static class CraftingScreens
         ItemIconRecipes.Install();
         var book = root.AddComponent<CraftingUIController>();
         root.AddComponent<CraftingToggle>();
+        root.AddComponent<CloseableCrafting>();
+        root.AddComponent<CloseableShop>();
         book.m_CraftedSound = SoundSynth.Crafted(3);
 
         var window = new SceneObject("Window", root);
@@ -569,5 +572,7 @@ public static class CraftingScreens
 
         var usedIn = PlacedButton("UsedIn", panel, "UsedInButtonKey", "Used in", 438f, 14f, 104f, 32f, out _);
         usedIn.SceneObject.AddComponent<CraftingActionButton>().Action = CraftingAction.UsedIn;
+        // A press on it keeps the item chosen in the inventory, as the action bar does: it is what it asks about.
+        inventoryScreens.GetComponent<Brackwood.GUISystem.GUIController>()?.m_SelectionBlockers.Add(usedIn.GetComponent<RectTransform>()!);
     }
 }

@@ -158,11 +158,13 @@ public static class Hud
     static void BuildToolButtons(SceneObject canvas)
     {
         var corner = new Vector2(1f, 0f);
-        ToolButton(canvas, CharacterUIController.PocketToolName, "Pocket tool", corner, -Margin);
-        ToolButton(canvas, CharacterUIController.SecondToolName, "Second tool", corner, -Margin - ToolSize - ToolGap);
+        var pocket = ToolButton(canvas, CharacterUIController.PocketToolName, "Pocket tool", corner, -Margin);
+        var second = ToolButton(canvas, CharacterUIController.SecondToolName, "Second tool", corner, -Margin - ToolSize - ToolGap);
+        // The held item keeps clear of the buttons at every screen shape.
+        canvas.AddComponent<HeldViewFit>().m_KeepClearOf = new[] { second, pocket };
     }
 
-    static void ToolButton(SceneObject canvas, string place, string english, Vector2 corner, float x)
+    static RectTransform ToolButton(SceneObject canvas, string place, string english, Vector2 corner, float x)
     {
         var o = Node(place, canvas);
         At(o, corner, x, Margin, ToolSize, ToolSize);
@@ -201,5 +203,6 @@ public static class Hud
         tool.m_KeyHint = key;
         tool.m_KeyBadge = keyBadge;
         tool.m_Group = group;
+        return o.GetComponent<RectTransform>()!;
     }
 }

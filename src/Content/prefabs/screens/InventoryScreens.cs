@@ -87,9 +87,11 @@ public static class InventoryScreens
 
         TopLeft(LocalizedLabel("PocketLabel", panel, "PocketKey", "Pocket", 15, TextAnchor.MiddleLeft, DimTextColor).SceneObject, 26f, 52f, 300f, 20f);
         var pocket = Grid("Pocket", panel, 26f, 76f, PocketSize);
+        ConsumeLine(panel, pocket, 52f);
 
         TopLeft(LocalizedLabel("BagLabel", panel, "BagKey", "Bag", 15, TextAnchor.MiddleLeft, DimTextColor).SceneObject, 26f, 338f, 300f, 20f);
         var bag = Grid("Bag", panel, 26f, 362f, BagSize);
+        ConsumeLine(panel, bag, 338f);
         inventory._bagView = bag;
         var stub = Panel("BagStub", panel, SectionColor, catchesPointer: false);
         TopLeft(stub, 26f, 362f, GridWidth, GridHeight(BagSize));
@@ -117,6 +119,20 @@ public static class InventoryScreens
         }
         inventory._bottomGroup = bar;
         gui.m_SelectionBlockers.Add(barRect);
+    }
+
+    /// <summary>
+    /// The line where the grid's slots say what was consumed: on the grid's caption row, right-aligned, so it
+    /// stays clear of the caption, and fading like the pushed messages.
+    /// </summary>
+    static void ConsumeLine(SceneObject panel, SceneObject grid, float y)
+    {
+        var line = Label(grid.Name + "ConsumeText", panel, "", 14, TextAnchor.MiddleRight, AccentColor, bold: true);
+        TopLeft(line.SceneObject, 26f + 120f, y, GridWidth - 120f, 20f);
+        line.WordWrap = false;
+        line.SceneObject.AddComponent<FadeAfterShown>();
+        line.SceneObject.SetActive(false);
+        grid.GetComponent<ItemContainer>()!.m_ConsumeText = line;
     }
 
     const float GridWidth = Columns * Cell + (Columns - 1) * Gap;
@@ -199,19 +215,12 @@ public static class InventoryScreens
             hint.Enabled = false;
         }
 
-        var consume = Label("ConsumeText", o, "", 14, TextAnchor.LowerCenter, ScreenKit.AccentColor, bold: true);
-        var consumeRect = consume.SceneObject.GetComponent<RectTransform>()!;
-        consumeRect.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(220f, 40f), new Vector2(0f, 4f));
-        consume.SceneObject.AddComponent<HideAfter>();
-        consume.SceneObject.SetActive(false);
-
         Slot slot = hinted ? o.AddComponent<SlotWithHint>() : o.AddComponent<Slot>();
         slot.TargetGraphic = background;
         slot.m_ItemIcon = icon;
         slot.m_StackDisplayer = stack;
         slot.m_DurabilityBar = durability;
         slot._selectedOverlay = selectedImage;
-        slot._consumeText = consume;
         if (slot is SlotWithHint withHint)
         {
             withHint._hintOverlay = hint;
@@ -338,13 +347,16 @@ public static class InventoryScreens
         var host = Node("ItemInfo", window);
         Fill(host);
         var popup = host.AddComponent<ItemInfoPopup>();
-        var panel = Panel("Panel", host, new Rgba(0.05f, 0.06f, 0.08f, 0.95f), catchesPointer: false);
-        popup.m_Panel = TopLeft(panel, 0f, 0f, 280f, 150f);
+        var panel = Panel("Panel", host, new Rgba(0.05f, 0.06f, 0.08f, 0.98f), catchesPointer: false);
+        popup.m_Panel = TopLeft(panel, 0f, 0f, 300f, 170f);
         var name = Label("Name", panel, "", 18, TextAnchor.UpperLeft, AccentColor, bold: true);
-        name.SceneObject.GetComponent<RectTransform>()!.Stretch(14f, 110f, 14f, 12f);
+        name.SceneObject.GetComponent<RectTransform>()!.Stretch(14f, 130f, 14f, 12f);
+        var figures = Label("Figures", panel, "", 13, TextAnchor.UpperLeft, HintColor, bold: true);
+        figures.SceneObject.GetComponent<RectTransform>()!.Stretch(14f, 88f, 14f, 38f);
         var description = Label("Description", panel, "", 14, TextAnchor.UpperLeft, TextColor);
-        description.SceneObject.GetComponent<RectTransform>()!.Stretch(14f, 12f, 14f, 44f);
+        description.SceneObject.GetComponent<RectTransform>()!.Stretch(14f, 12f, 14f, 82f);
         popup.m_Name = name;
+        popup.m_Figures = figures;
         popup.m_Description = description;
     }
 

@@ -124,7 +124,7 @@ internal static class ScreenKit
     }
 
     /// <summary>A label whose text comes from a localization key, with the English text when there is none.</summary>
-    public static Text LocalizedLabel(string name, SceneObject parent, string key, string english, int size, TextAnchor alignment, Rgba color, bool bold = false)
+    public static Text LocalizedLabel(string name, SceneObject parent, [Brackwood.ContentName(Brackwood.ContentKind.Text)] string key, string english, int size, TextAnchor alignment, Rgba color, bool bold = false)
     {
         var text = Label(name, parent, english, size, alignment, color, bold);
         var localized = text.SceneObject.AddComponent<Brackwood.GUISystem.LocalizedText>();
@@ -133,7 +133,7 @@ internal static class ScreenKit
         return text;
     }
 
-    public static Button Button(string name, SceneObject parent, string key, string english, out Text label)
+    public static Button Button(string name, SceneObject parent, [Brackwood.ContentName(Brackwood.ContentKind.Text)] string key, string english, out Text label)
     {
         var o = Node(name, parent);
         var background = Picture(o, ButtonColor, Rounded, catchesPointer: true);

@@ -6,7 +6,7 @@ using MarrowCove.Content.Prefabs;
 
 namespace MarrowCove.Content.Scenes.World;
 
-/// <summary>The player's spawn point; on the island also the creature areas and the loot chests.</summary>
+/// <summary>The player's spawn point; on the island also the loot chests.</summary>
 public static class LandmarksStep
 {
     /// <summary>Looking along the beach towards the hills in the east, the sea on the right.</summary>
@@ -27,7 +27,6 @@ public static class LandmarksStep
         world.Spawn = spawn.Transform;
 
         if (world.Shape is not { } shape) return;
-        AddSpawnAreas(world, shape);
         var chests = scene.CreateObject("Loot Chests");
         int i = 0;
         foreach (var c in IslandLandmarks.LootChests(shape))
@@ -35,30 +34,6 @@ public static class LandmarksStep
             var chest = scene.Instantiate(LootChestTemplate.Get(), world.OnGround(c) - new Vector3(0f, 0.05f, 0f), Mathx.Euler(0f, 40f + 77f * i++, 0f));
             chest.Name = LootChestTemplate.Name;
             chest.Transform.SetParent(chests.Transform, true);
-        }
-    }
-
-    static void AddSpawnAreas(WorldContext world, IslandShape shape)
-    {
-        var parent = world.Scene.CreateObject("Spawn Areas");
-        const float above = IslandShape.MaxHeight + 16f;
-        foreach (var g in IslandLandmarks.GroupAreas(shape))
-        {
-            var o = new SceneObject(g.Group + " Area", parent);
-            o.Transform.Position = new Vector3(g.Centre.X, above, g.Centre.Y);
-            var area = o.AddComponent<SpawnArea>();
-            area.Group = g.Group;
-            var rnd = new RandomStream(g.Group.Length * 977 + (int)g.Centre.X);
-            const int corners = 7;
-            for (int k = 0; k < corners; k++)
-            {
-                float a = -MathF.Tau * k / corners; // clockwise seen from above
-                float r = g.Radius * rnd.Range(0.75f, 1.15f);
-                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                // Pull a corner in until it stands on land.
-                while (r > 4f && world.Terrain.SampleHeight(new Vector3(g.Centre.X + dir.X * r, 0f, g.Centre.Y + dir.Y * r)) < IslandShape.SeaLevel + 1f) r *= 0.85f;
-                area.Corners.Add(new Vector3(dir.X * r, 0f, dir.Y * r));
-            }
         }
     }
 }

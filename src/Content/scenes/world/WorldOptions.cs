@@ -48,9 +48,10 @@ public sealed class WorldOptions
         return this;
     }
 
-    /// <summary>Leaves out the sky, the ground, the resources and the landmarks: the services and the interface on their own, for a scene of the caller's.</summary>
+    /// <summary>Leaves out the sky, the ground, the resources, the landmarks and the creatures: the services and the interface on their own, for a scene of the caller's.</summary>
     public WorldOptions WithoutScenery() =>
-        Without(WorldSteps.Sky).Without(WorldSteps.Ground).Without(WorldSteps.Resources).Without(WorldSteps.Landmarks);
+        Without(WorldSteps.Sky).Without(WorldSteps.Ground).Without(WorldSteps.Resources).Without(WorldSteps.Landmarks)
+            .Without(WorldSteps.Creatures);
 
     /// <summary>Runs an extra step right after the named one (after the last step when that one is absent).</summary>
     public WorldOptions After(string step, WorldStep extra)

@@ -10,7 +10,7 @@ namespace MarrowCove.Content.Scenes.World;
 /// </summary>
 public static class WorldSteps
 {
-    public const string Sky = "sky", Ground = "ground", Resources = "resources", Landmarks = "landmarks",
+    public const string Sky = "sky", Ground = "ground", Resources = "resources", Landmarks = "landmarks", Creatures = "creatures",
         Services = "services", Interface = "interface", Building = "building", Player = "player",
         Clock = "clock", Camp = "camp", Scatter = "scatter", Tutorial = "tutorial";
 
@@ -23,6 +23,7 @@ public static class WorldSteps
         new(Resources, 3f, ResourcesStep.Build),
         new(Landmarks, 1f, LandmarksStep.Build),
         new(Camp, 0.2f, CampStep.Build),
+        new(Creatures, 1f, CreaturesStep.Build),
         new(Services, 12f, ServicesStep.Build),
         new(Interface, 3f, InterfaceStep.Build),
         new(Building, 1f, BuildingStep.Build),

@@ -25,6 +25,9 @@ public class TreeManager : Behaviour
     /// <summary>The terrain whose trees are handled; the one on this object when none.</summary>
     public Terrain? m_Terrain;
 
+    /// <summary>Whether a felled tree is seen falling over (off: it simply goes).</summary>
+    public bool m_ShowFall = true;
+
     /// <summary>Trees within this horizontal distance of the player are choppable (beyond the look sphere).</summary>
     public float m_ActivationRadius = 6f;
 
@@ -200,9 +203,36 @@ public class TreeManager : Behaviour
     void OnTreeHealthChanged(MineableTree tree, EntityEventHandler hub)
     {
         if (hub.Health.Current != 0f || !m_InstanceOf.TryGetValue(tree, out int index) || m_Felled[index]) return;
+        var standing = m_Data!.TreeInstances[index];
         Fell(index);
+        if (m_ShowFall) Topple(tree, standing);
         // Released at the next step: the hit that felled it is still running.
         m_ToRelease.Add(tree);
+    }
+
+    /// <summary>
+    /// The painted tree, as it stood, tips over away from the player: a copy of its look that falls, lies and
+    /// sinks away by itself, with the wood's chop sound as it breaks and again as it lands.
+    /// </summary>
+    void Topple(MineableTree tree, TreeInstance standing)
+    {
+        var prototypes = m_Data!.TreePrototypes;
+        if ((uint)standing.PrototypeIndex >= (uint)prototypes.Count || prototypes[standing.PrototypeIndex].Mesh is not { } mesh) return;
+
+        var at = m_Terrain!.TreeWorldPosition(standing);
+        var o = new SceneObject("Falling " + prototypes[standing.PrototypeIndex].Name);
+        o.Transform.SetPositionAndRotation(at, Mathx.Euler(0f, standing.Rotation, 0f));
+        o.Transform.LocalScale = new Vec3(standing.WidthScale, standing.HeightScale, standing.WidthScale);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(o.Name);
+
+        var surface = SurfaceDatabase.Current?.GetSurface(tree.SceneObject);
+        surface?.GetSounds(SoundType.Chop)?.PlayAtPosition(ItemSelectionMethod.RandomlyButExcludeLast, tree.HitPivotPoint());
+        var fall = o.AddComponent<FallingTree>();
+        fall.m_Surface = surface;
+        var viewer = Viewer();
+        if (viewer is not null) fall.m_Direction = at - viewer.Position;
     }
 
     /// <summary>Hides the instance for good (for this scene).</summary>

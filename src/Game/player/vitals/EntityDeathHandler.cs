@@ -12,6 +12,8 @@ namespace Brackwood;
 /// </summary>
 public class EntityDeathHandler : EntityBehaviour
 {
+    public const string DieTrigger = "Die";
+
     static readonly ILog Log = LogManager.GetLogger("EntityDeathHandler");
 
     public AudioSource? m_AudioSource;
@@ -26,8 +28,7 @@ public class EntityDeathHandler : EntityBehaviour
 
     public bool m_EnableRagdoll;
 
-    /// <summary>Switched on by the creatures when they come; stays unused until then.</summary>
-    public Behaviour? m_Ragdoll;
+    public Ragdoll? m_Ragdoll;
 
     public bool m_EnableDeathAnim;
 
@@ -42,6 +43,9 @@ public class EntityDeathHandler : EntityBehaviour
     [NotCloned] Action<float>? m_OnHealthChanged;
 
     [NotCloned] bool m_Dead;
+
+    /// <summary>A ragdoll settles within this time and is then frozen where it lies.</summary>
+    static readonly WaitForSeconds s_RagdollTime = new(3f);
 
     public bool IsDead => m_Dead;
 
@@ -72,7 +76,12 @@ public class EntityDeathHandler : EntityBehaviour
             if (!m_AudioSource.Exists()) m_AudioSource = GetComponent<AudioSource>();
             m_DeathAudio.Play(ItemSelectionMethod.Randomly, m_AudioSource, 1f);
         }
-        if (m_EnableDeathAnim && m_Animator.Exists()) m_Animator!.SetTrigger("Die");
+        if (m_EnableRagdoll && m_Ragdoll.Exists())
+        {
+            m_Ragdoll!.Enable();
+            StartRoutine(FreezeRagdoll());
+        }
+        if (m_EnableDeathAnim && m_Animator.Exists()) m_Animator!.SetTrigger(DieTrigger);
         foreach (var o in m_ObjectsToDisable) if (o.Exists()) o.SetActive(false);
         foreach (var b in m_BehavioursToDisable)
         {
@@ -87,5 +96,11 @@ public class EntityDeathHandler : EntityBehaviour
             Destroy(SceneObject, MathF.Max(0f, m_DestroyTimer));
         }
         entity.Death.Send();
+    }
+
+    System.Collections.IEnumerator FreezeRagdoll()
+    {
+        yield return s_RagdollTime;
+        if (m_Ragdoll.Exists()) m_Ragdoll!.Disable();
     }
 }
