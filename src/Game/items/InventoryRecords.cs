@@ -103,6 +103,18 @@ public static class InventoryRecords
         return item;
     }
 
+    /// <summary>Whether the text is there but no JSON array at all: nothing of it can be restored, so it is kept aside whole.</summary>
+    public static bool IsUnreadable(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
+            return doc.RootElement.ValueKind != JsonValueKind.Array;
+        }
+        catch (JsonException) { return true; }
+    }
+
     /// <summary>The records of the text, element by element, so that one bad element costs only itself.</summary>
     public static List<ItemDto> Parse(string? text, out StringBuilder problems)
     {

@@ -183,13 +183,21 @@ public class InventoryStorage : Behaviour, ISavePart
         InventoryRecords.PlaceItem place = (collection, item, amount) => Place(controller, collection, item, amount);
         var aside = new List<Kelvane.Dto.ItemDto>();
         foreach (var key in s_Keys)
-            InventoryRecords.Restore(LocalStorage.GetString(key, string.Empty), key, db, place, aside);
+        {
+            var text = LocalStorage.GetString(key, string.Empty);
+            // The next save writes this collection over the text: a copy keeps what the damaged text held.
+            if (InventoryRecords.IsUnreadable(text)) LocalStorage.SetString(key + UnreadableSuffix, text);
+            InventoryRecords.Restore(text, key, db, place, aside);
+        }
         // Last, so that the saved places are filled first; what still finds no place waits again.
         InventoryRecords.Restore(LocalStorage.GetString(InventoryRecords.AsideKey, string.Empty), InventoryRecords.AsideKey, db, place, aside);
         m_Aside = aside;
         var stored = LocalStorage.GetString(InventoryRecords.AsideKey, string.Empty);
         m_WrittenAside = stored.Length > 0 ? stored : null;
     }
+
+    /// <summary>Added to a collection's key for the copy of a stored text that could not be read at all.</summary>
+    public const string UnreadableSuffix = "_unreadable";
 
     /// <summary>Records kept aside because no place could take them.</summary>
     public IReadOnlyList<Kelvane.Dto.ItemDto> Aside => m_Aside;
