@@ -36,6 +36,14 @@ public sealed class RunningGame : IDisposable
         return null;
     }
 
+    /// <summary>Waits for the program's own end; its exit status, or null when it did not end in time.</summary>
+    public int? WaitForExit(TimeSpan limit)
+    {
+        if (!m_Process.WaitForExit(limit)) return null;
+        m_Process.WaitForExit();
+        return m_Process.ExitCode;
+    }
+
     public void Kill()
     {
         m_Process.Kill();

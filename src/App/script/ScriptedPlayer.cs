@@ -22,7 +22,7 @@ public sealed class ScriptedPlayer : Behaviour
     static readonly string[] s_Crafted = { "Plank", "Rope" };
 
     public int m_Seed = 1;
-    /// <summary>Seconds of play between two lines about resident memory; 0 for none.</summary>
+    /// <summary>Seconds of play between two lines about resident memory, each after a full collection; 0 for none.</summary>
     public float m_MemoryEvery;
 
     Random m_Random = new(1);
@@ -66,6 +66,8 @@ public sealed class ScriptedPlayer : Behaviour
         if (m_MemoryEvery > 0f && m_Play >= m_NextMemory)
         {
             m_NextMemory = m_Play + m_MemoryEvery;
+            // What the game holds, not how far the collector let garbage pile up since its last pass.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var self = System.Diagnostics.Process.GetCurrentProcess();
             Console.WriteLine(Line($"memory play={m_Play:0} rss={self.WorkingSet64 / (1024.0 * 1024.0):0.0}MB managed={GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0}MB"));
         }
@@ -134,11 +136,14 @@ public sealed class ScriptedPlayer : Behaviour
         InventoryController.Instance!.CraftItem.Try(new CraftData(data!, 1 + m_Random.Next(2)));
     }
 
+    /// <summary>A camp, not a city: past this many pieces the player stops building, so a long run measures the game, not a growing world.</summary>
+    public int m_MostPieces = 12;
+
     void Build()
     {
         var player = m_Player!;
         var piece = BuildableDatabase.Current?.GetPiece("Foundation");
-        if (piece is null) return;
+        if (piece is null || SceneManager.FindObjectsOfType<BuildingPiece>().Count >= m_MostPieces) return;
         var root = player.Transform;
         root.Rotation = Mathx.Euler(0f, m_Random.Next(360), 0f);
         if (!player.SelectBuildable.Active) player.OpenBuildingPlan.Try(true);

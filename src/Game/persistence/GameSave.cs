@@ -131,8 +131,9 @@ public static class GameSave
                 foreach (var write in files) written &= write(generation);
                 // The store's half goes in only after the files: its generation never names files that are missing.
                 if (batch is null) return;
-                if (written) store!.Commit(batch);
-                else store!.Return(batch);
+                if (!written) store!.Return(batch);
+                // The log folded into the file and flushed: a power cut now costs no more than the time since this save.
+                else if (store!.Commit(batch)) store.Save();
             });
             return s_LastWrite;
         }
