@@ -1,5 +1,6 @@
 using Brackwood;
 using Engine.Core;
+using Engine.Storage;
 using Game.Tests.Items;
 using Kelvane;
 using Kelvane.SaveStateSystem;
@@ -99,6 +100,19 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal("Apple:4,,,", TestItems.Describe(m_Rig.Pocket));
         Assert.Equal(42f, RpgData.Hunger.Get());
         Assert.Equal(generation + 1, GameSave.StoredGeneration);
+    }
+
+    [Fact]
+    public void A_preference_file_that_is_set_aside_is_told_to_the_player_once()
+    {
+        m_Rig.Host.Dispose();
+        LocalStorage.Close();
+        File.WriteAllBytes(Path.Combine(AppPaths.DataDirectory, PreferenceStore.FileName), Array.Empty<byte>());
+        using var cap = Diagnostics.Capture();
+        m_Rig.Build(4, 4);
+        m_Rig.Host.RunFrames(5);
+        Assert.Equal(1, cap.CountContaining("[MessageSink]"));
+        Assert.Equal(1, cap.CountContaining("set aside"));
     }
 
     [Fact]
