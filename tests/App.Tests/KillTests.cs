@@ -38,16 +38,25 @@ public sealed class KillTests : IDisposable
     RunningGame StartAndCheck(int seed, float? lastAlive, List<float> lost)
     {
         var game = Start(seed);
-        var restored = game.WaitFor("script restored", s_Limit) ?? throw new Xunit.Sdk.XunitException("no start:\n" + string.Join('\n', game.Errors));
-        var check = game.WaitFor("script check", s_Limit) ?? throw new Xunit.Sdk.XunitException("no check:\n" + string.Join('\n', game.Lines.TakeLast(5)));
-        Assert.DoesNotContain("FAILED", check);
-        if (lastAlive is float alive)
+        try
         {
-            float missing = alive - Number(restored, "play");
-            lost.Add(missing);
-            Assert.True(missing <= k_MostLost, $"{missing:0.0} s of play were lost ({restored})");
+            var restored = game.WaitFor("script restored", s_Limit) ?? throw new Xunit.Sdk.XunitException("no start:\n" + string.Join('\n', game.Errors));
+            var check = game.WaitFor("script check", s_Limit) ?? throw new Xunit.Sdk.XunitException("no check:\n" + string.Join('\n', game.Lines.TakeLast(5)));
+            Assert.DoesNotContain("FAILED", check);
+            if (lastAlive is float alive)
+            {
+                float missing = alive - Number(restored, "play");
+                lost.Add(missing);
+                Assert.True(missing <= k_MostLost, $"{missing:0.0} s of play were lost ({restored})");
+            }
+            return game;
         }
-        return game;
+        catch
+        {
+            // A failed check must not leave the game running.
+            game.Dispose();
+            throw;
+        }
     }
 
     static float LastAlive(RunningGame game) =>

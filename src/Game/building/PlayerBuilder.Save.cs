@@ -27,8 +27,6 @@ public partial class PlayerBuilder : ISavePart
         if (!m_Restored) return;
         if (GameSave.IsActive)
         {
-            // The world is written whenever it is asked for by name, changed or not.
-            WorldChanges.MarkChanged();
             GameSave.SaveAndWait();
             return;
         }
@@ -38,16 +36,16 @@ public partial class PlayerBuilder : ISavePart
         save.SaveState();
     }
 
-    /// <summary>The snapshot of every building when the world changed since the last save; the worker writes it.</summary>
+    /// <summary>The snapshot of every building, boxes and stations with them; the worker writes it when it differs from the file.</summary>
     Func<long, bool>? ISavePart.TakeSnapshot()
     {
-        if (!m_Restored || WorldChanges.FirstUnsavedChange is null) return null;
+        if (!m_Restored) return null;
         var save = SaveSystem;
         save.BuildingHolders = _buildingHolders;
         var state = save.Snapshot();
         var path = save.FullPath;
         WorldChanges.MarkSaved();
-        return generation => BuildableSaveSystem.Write(state, path, generation);
+        return generation => save.WriteIfChanged(state, path, generation);
     }
 
     void AutosaveStep()

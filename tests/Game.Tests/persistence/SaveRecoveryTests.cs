@@ -161,4 +161,23 @@ public sealed class WorldGenerationTests : IDisposable
         Assert.Equal(expectedPieces, state.dataList![0].BuildingsHolder!.dataList!.Count);
         Assert.Null(save.RestoreProblem);
     }
+
+    [Fact]
+    public void A_world_is_written_when_anything_in_it_differs_and_always_after_a_version_was_passed_over()
+    {
+        var save = new BuildableSaveSystem(PlayerBuilder.SavePath);
+        save.TryRestoreState(0);
+        Assert.True(save.WriteIfChanged(World(1), save.FullPath, 1));
+        Assert.True(save.WriteIfChanged(World(1), save.FullPath, 2));
+        Assert.Contains("\"saveGeneration\":1", File.ReadAllText(save.FullPath));
+        // A station's state changing without a word still changes the records.
+        Assert.True(save.WriteIfChanged(World(2), save.FullPath, 3));
+        Assert.Contains("\"saveGeneration\":3", File.ReadAllText(save.FullPath));
+
+        // The store holds save 2: the file of save 3 is passed over, and the next save replaces it even unchanged.
+        var restored = save.TryRestoreState(2);
+        Assert.Single(restored.dataList![0].BuildingsHolder!.dataList!);
+        Assert.True(save.WriteIfChanged(restored, save.FullPath, 3));
+        Assert.Single(save.TryRestoreState(3).dataList![0].BuildingsHolder!.dataList!);
+    }
 }

@@ -38,6 +38,23 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
     /// <summary>The path of backup n (1 = the newest).</summary>
     public string BackupPath(int n) => FullPath + ".bak" + n;
 
+    // The last text written or restored, without its generation; null makes the next save write whatever it holds.
+    string? m_LastBody;
+
+    /// <summary>
+    /// Writes the state stamped with the generation unless it is what the file already holds (a station or a
+    /// box may change without telling; the comparison finds it). False when it could not be written.
+    /// </summary>
+    public bool WriteIfChanged(ListHolderDto<BuildingHolderDto> state, string path, long generation)
+    {
+        state.saveGeneration = null;
+        var body = Json.Serialize(state);
+        if (body == m_LastBody) return true;
+        if (!Write(state, path, generation)) return false;
+        m_LastBody = body;
+        return true;
+    }
+
     /// <summary>Set by <see cref="TryRestoreState"/> when the file was damaged: what the player is told.</summary>
     public string? RestoreProblem { get; private set; }
 
@@ -159,11 +176,23 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
     {
         RestoreProblem = null;
         WaitForWrites();
-        if (!FileUtils.FileExists(_pathToSave, true)) return Initial();
+        if (!FileUtils.FileExists(_pathToSave, true))
+        {
+            // A new game: the island's own buildings need no file until something changes.
+            var initial = Initial();
+            m_LastBody = BodyOf(initial);
+            return initial;
+        }
         ListHolderDto<BuildingHolderDto>? newest = null;
+        // Whatever comes back, the next save writes the file: a file passed over must not stay to be taken later.
+        m_LastBody = null;
         if (TryRead(FullPath, out var state, out var error))
         {
-            if (Belongs(state, generation)) return state;
+            if (Belongs(state, generation))
+            {
+                m_LastBody = BodyOf(state);
+                return state;
+            }
             newest = state;
         }
         else
@@ -188,6 +217,15 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
         }
         RestoreProblem = "WorldSaveLostKey";
         return Initial();
+    }
+
+    static string BodyOf(ListHolderDto<BuildingHolderDto> state)
+    {
+        var generation = state.saveGeneration;
+        state.saveGeneration = null;
+        var body = Json.Serialize(state);
+        state.saveGeneration = generation;
+        return body;
     }
 
     static bool Belongs(ListHolderDto<BuildingHolderDto> state, long generation) => (state.saveGeneration ?? 0) <= generation;

@@ -90,11 +90,23 @@ public sealed class MutationTests : IDisposable
             new() { ItemName = "Stone", ItemCount = 7, slotId = 0, parentContainer = "StorageBox" },
             new() { ItemName = "Axe", ItemCount = 1, slotId = 1, propertyNames = { "Durability" }, propertyValues = { 12 } },
         }));
+        // Station records ride in the same file.
+        building.OneItemInteractableHolder!.dataList!.Add(new OneItemDto(new BuildablePieceDto("DryingRack", new Vector3Dto(3, 1, 0), new Vector3Dto(0, 0, 0)))
+        {
+            InputItem = new ItemDto { ItemName = "RawMeat", ItemCount = 2 },
+            elapsedTime = 12.5f,
+            BackupTime = 638000000000000000,
+        });
+        building.BurnableItemInteractableHolder!.dataList!.Add(new SmeltingStationDto(new BuildablePieceDto("Campfire", new Vector3Dto(-3, 1, 0), new Vector3Dto(0, 45, 0)))
+        {
+            FuelItem = new ItemDto { ItemName = "Wood", ItemCount = 3, propertyNames = { "Burn Time" }, propertyValues = { 20 } },
+            LootItem = new SimpleItemDto("CookedMeat", 1),
+        });
         return new ListHolderDto<BuildingHolderDto>(new() { building });
     }
 
     [Fact]
-    public void A_damaged_world_save_or_backup_falls_back_to_the_newest_good_version_and_keeps_the_damaged_file()
+    public void A_damaged_world_save_with_its_station_records_or_backup_falls_back_to_the_newest_good_version_and_keeps_the_damaged_file()
     {
         var save = new BuildableSaveSystem(PlayerBuilder.SavePath);
         var outcomes = new Dictionary<string, int>();
