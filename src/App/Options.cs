@@ -17,6 +17,10 @@ public sealed class Options
     public int? Hour;
     public bool Help;
     public bool CheckContent;
+    /// <summary>With <see cref="Headless"/>: a scripted player plays (gathers, eats, crafts, builds) and checks its ledger.</summary>
+    public bool Script;
+    /// <summary>With <see cref="Script"/>: seconds of play between lines about resident memory.</summary>
+    public float MemoryEvery;
     /// <summary>With <see cref="CheckContent"/>: a folder of data files to check instead of the shipped ones.</summary>
     public string? ContentDir;
 
@@ -30,6 +34,9 @@ public sealed class Options
           --screenshot FILE     once the island is up, render --frames frames (default 60), save a PNG, quit
           --seed N              seed the random generator
           --hour H              start the island's clock at hour H (0-23) instead of 8 in the morning
+          --script              with --headless: a scripted player gathers, eats, crafts and builds, and
+                                checks after a restart that no item was doubled or lost
+          --memory-every S      with --script: a line about resident memory every S seconds of play
           --config-server URL   ask this configuration server for tuning (also MARROWCOVE_CONFIG_SERVER)
           --check-content [DIR] list every broken reference in the shipped content (or the data files
                                 in DIR, laid out like src/Content/data); exit 1 if there is one
@@ -53,6 +60,11 @@ public sealed class Options
             {
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--script": o.Script = true; break;
+                case "--memory-every":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.MemoryEvery) || !(o.MemoryEvery > 0f))
+                    { error = "--memory-every needs a number of seconds"; return null; }
+                    break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--check-content":
                     o.CheckContent = true;
@@ -98,6 +110,7 @@ public sealed class Options
                     return null;
             }
         }
+        if (o.Script && !o.Headless) { error = "--script needs --headless"; return null; }
         if (o.Headless && o.Frames < 0) o.Frames = 600;
         if (o.Screenshot != null && o.Frames < 0) o.Frames = 60;
         return o;

@@ -34,6 +34,7 @@ if (options.Seed.HasValue) GameRandom.StartSeed = options.Seed.Value;
 MarrowCoveScenes.Register();
 GameScene.StartHour = options.Hour;
 
+using var stopSignals = new StopSignals();
 try
 {
     if (options.Headless) return HeadlessRun.Run(options, GameScene.Name);
