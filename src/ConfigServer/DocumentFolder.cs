@@ -30,6 +30,7 @@ public sealed class DocumentFolder
     public int Reads => m_Reads;
 
     int m_Reads;
+    readonly object m_LoadLock = new();
 
     public string FullPath { get; }
 
@@ -66,23 +67,36 @@ public sealed class DocumentFolder
             // The length and time of what the name leads to (a link's target, when it stays inside).
             var target = info.LinkTarget is null ? info : new FileInfo(info.ResolveLinkTarget(returnFinalTarget: true)!.FullName);
             if (target.Length > MaxDocumentBytes) return Forget(bundleId!, Outcome.TooLarge);
-            if (m_Loaded.TryGetValue(bundleId!, out var loaded) && loaded.Length == target.Length && loaded.WrittenUtc == target.LastWriteTimeUtc)
+            if (TryCached(bundleId!, target, out content)) return Outcome.Found;
+            // One reader loads a changed file; requests that arrive meanwhile wait and take what it read,
+            // so a burst on a cold or changed document reads it once.
+            lock (m_LoadLock)
             {
-                content = loaded.Content;
+                if (TryCached(bundleId!, target, out content)) return Outcome.Found;
+                var bytes = File.ReadAllBytes(file);
+                Interlocked.Increment(ref m_Reads);
+                // Grown between the look and the read: the limit holds for what was read.
+                if (bytes.Length > MaxDocumentBytes) return Forget(bundleId!, Outcome.TooLarge);
+                m_Loaded[bundleId!] = new Loaded(bytes.Length, target.LastWriteTimeUtc, bytes);
+                content = bytes;
                 return Outcome.Found;
             }
-            var bytes = File.ReadAllBytes(file);
-            Interlocked.Increment(ref m_Reads);
-            // Grown between the look and the read: the limit holds for what was read.
-            if (bytes.Length > MaxDocumentBytes) return Forget(bundleId!, Outcome.TooLarge);
-            m_Loaded[bundleId!] = new Loaded(bytes.Length, target.LastWriteTimeUtc, bytes);
-            content = bytes;
-            return Outcome.Found;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Forget(bundleId!);
         }
+    }
+
+    bool TryCached(string bundleId, FileInfo target, out byte[] content)
+    {
+        if (m_Loaded.TryGetValue(bundleId, out var loaded) && loaded.Length == target.Length && loaded.WrittenUtc == target.LastWriteTimeUtc)
+        {
+            content = loaded.Content;
+            return true;
+        }
+        content = Array.Empty<byte>();
+        return false;
     }
 
     Outcome Forget(string bundleId, Outcome outcome = Outcome.NotFound)

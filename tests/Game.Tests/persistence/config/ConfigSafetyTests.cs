@@ -64,7 +64,7 @@ public sealed class ConfigServerFolderTests : IDisposable
         File.WriteAllText(Document, "{\"v\":1}");
         var folder = new DocumentFolder(m_Documents);
         await Parallel.ForEachAsync(Enumerable.Range(0, 50), async (_, _) => await Task.Run(() => folder.TryRead(k_Bundle, out _)));
-        Assert.InRange(folder.Reads, 1, 2);
+        Assert.Equal(1, folder.Reads);
 
         File.WriteAllText(Document, "{\"v\":22}");
         File.SetLastWriteTimeUtc(Document, DateTime.UtcNow.AddSeconds(5));
