@@ -52,6 +52,7 @@ public static class Hud
 
         MessageDisplay.BuildInto(new SceneObject("MessageDisplay", root));
         EscapePanel.BuildInto(new SceneObject("EscapePanel", root));
+        GameOverPanel.BuildInto(new SceneObject("GameOverPanel", root));
     });
 
     // ---- bottom left: level, experience, vitals ----

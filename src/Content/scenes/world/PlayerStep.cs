@@ -35,6 +35,7 @@ public static class PlayerStep
         parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
         BuildingStep.Join(parts);
         SleepSetup.AddTo(parts);
+        PlayerDeathSetup.AddTo(parts);
         // Keys whose systems are not in the game yet are refused quietly; the system that lands removes its flag here.
         parts.Equipment.m_RefuseAutocraft = true;
     }
