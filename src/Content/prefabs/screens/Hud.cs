@@ -49,6 +49,7 @@ public static class Hud
         BuildVitals(canvasObject);
         BuildCrosshair(canvasObject);
         BuildToolButtons(canvasObject);
+        DamageFeedback.BuildInto(canvasObject);
 
         MessageDisplay.BuildInto(new SceneObject("MessageDisplay", root));
         EscapePanel.BuildInto(new SceneObject("EscapePanel", root));
