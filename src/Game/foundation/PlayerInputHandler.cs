@@ -131,6 +131,7 @@ public class PlayerInputHandler : PlayerBehaviour
         if (input.GetButtonUp("Pocket Tool")) player.AdditionalTool.Try("Pocket Tool");
 
         if (input.GetButtonDown("Attack")) player.AttackOnce.Try();
+        if (input.GetButtonDown("Reload")) player.Reload.Try();
 
         if (input.GetButtonDown("Aim")) player.Aim.TryStart();
         else if (input.GetButtonUp("Aim")) player.Aim.ForceStop();

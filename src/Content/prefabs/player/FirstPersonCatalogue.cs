@@ -42,5 +42,9 @@ public static class FirstPersonCatalogue
         new("WoodenSpear", HeldShape.Spear, FirstPersonKind.Spear),
         new("IronSpear", HeldShape.IronSpear, FirstPersonKind.Spear),
         new("WoodenBow", HeldShape.Bow, FirstPersonKind.Bow),
+        new("Revolver", HeldShape.Revolver, FirstPersonKind.Gun),
+        new("Shotgun", HeldShape.Shotgun, FirstPersonKind.Gun),
+        new("HuntingRifle", HeldShape.Rifle, FirstPersonKind.Gun),
+        new("AssaultRifle", HeldShape.AssaultRifle, FirstPersonKind.Gun),
     };
 }

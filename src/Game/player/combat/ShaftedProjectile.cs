@@ -138,10 +138,7 @@ public class ShaftedProjectile : Behaviour
     {
         Stuck = true;
         SurfaceDatabase.Current?.PlaySound(m_PenetrationType, hitObject, hit.Point, 1f);
-        // Into things that move with their own (creatures, pieces); the ground and painted trees are swapped
-        // and moved about by their managers, so the projectile stays in the world there.
-        if (hitObject.GetComponentInParent<EntityEventHandler>() is not null && hitObject.GetComponentInParent<MineableTree>() is null)
-            Transform.SetParent(hitObject.Transform, keepWorld: true);
+        if (HitParent.For(hitObject) is { } parent) Transform.SetParent(parent, keepWorld: true);
         Transform.SetPositionAndRotation(hit.Point + direction * m_PenetrationOffset, Mathx.LookRotation(direction));
         if (m_Model is not null && m_Pivot is not null) m_Model.Transform.SetParent(m_Pivot, keepWorld: true);
 

@@ -21,6 +21,9 @@ public class FPWeaponBase : FPObject
 
     public virtual bool TryAttackContinuously(Transform camera, bool isToMine) => false;
 
+    /// <summary>Fills the weapon from carried ammunition; weapons without a magazine refuse.</summary>
+    public virtual bool TryReload() => false;
+
     /// <summary>One point of wear on the drawn item; at 0 the player's hands give it up.</summary>
     protected void WearOnce()
     {
