@@ -78,7 +78,8 @@ public class PlayerInputHandler : PlayerBehaviour
             player.SelectBuildable.TryStop();
         }
 
-        if (!InventoryVisibility.IsOpen && !player.ViewLocked.Get()) ReadPlayerInput(player, input);
+        if (player.Autocraft.Active) ReadAutocraftInput(player, input);
+        else if (!InventoryVisibility.IsOpen && !player.ViewLocked.Get()) ReadPlayerInput(player, input);
         else ReadLockedInput(player, input);
 
         player.ScrollValue.Set(input.GetAxis("Mouse ScrollWheel"));
@@ -167,6 +168,16 @@ public class PlayerInputHandler : PlayerBehaviour
         {
             player.Autocraft.ForceStop();
         }
+    }
+
+    /// <summary>While autocraft steers, its key, or the player walking or looking, hands control back.</summary>
+    void ReadAutocraftInput(PlayerEventHandler player, InputManager input)
+    {
+        const float deliberate = 0.5f;
+        bool interrupted = input.GetButtonDown("InteruptAutocraft")
+            || MathF.Abs(input.GetAxisRaw("Horizontal")) > deliberate || MathF.Abs(input.GetAxisRaw("Vertical")) > deliberate
+            || MathF.Abs(input.GetAxisRaw(LookAxisXName)) > deliberate || MathF.Abs(input.GetAxisRaw(LookAxisYName)) > deliberate;
+        if (interrupted) player.Autocraft.ForceStop();
     }
 
     void On_PlaceObject() => m_ListeningTo?.CanShowObjectPreview.Set(false);

@@ -36,7 +36,6 @@ public static class PlayerStep
         BuildingStep.Join(parts);
         SleepSetup.AddTo(parts);
         PlayerDeathSetup.AddTo(parts);
-        // Keys whose systems are not in the game yet are refused quietly; the system that lands removes its flag here.
-        parts.Equipment.m_RefuseAutocraft = true;
+        parts.Root.AddComponent<AutocraftManager>().m_WorldCamera = parts.WorldCamera;
     }
 }
