@@ -50,6 +50,8 @@ public sealed class CombatBenchmark : ITableBenchmark
             var camera = parts.WorldCamera.Transform;
             var arrows = new ShaftedProjectile?[Arrows];
             bool fighting = true;
+            // `combat gun` or `combat arrows` runs one half alone.
+            bool guns = args.Length == 0 || args[0] != "arrows", bows = args.Length == 0 || args[0] != "gun";
 
             void Fight()
             {
@@ -58,37 +60,39 @@ public sealed class CombatBenchmark : ITableBenchmark
                 var rounds = magazine.IntRange;
                 rounds.Current = rounds.Max;
                 magazine.SetValue(ItemProperty.Type.IntRange, rounds);
-                gun.TryAttackContinuously(camera, false);
-                for (int i = 0; i < Arrows; i++)
+                if (guns) gun.TryAttackContinuously(camera, false);
+                for (int i = 0; bows && i < Arrows; i++)
                 {
                     if (arrows[i] is { Launched: true } a && !a.Done) continue;
+                    // Away from the wall, high: each stays up three to four seconds.
                     var from = new Vec3(80f + 2f * i, 1.5f, 90f);
-                    var copy = ProjectilePool.Instance.Take(ProjectileTemplates.Arrow, from, Mathx.Euler(-40f, 0f, 0f));
+                    var copy = ProjectilePool.Instance.Take(ProjectileTemplates.Arrow, from, Mathx.Euler(-30f - i, 180f, 0f));
                     var arrow = copy.GetComponent<ShaftedProjectile>()!;
-                    arrow.m_LifeTime = 1.5f;
+                    arrow.m_LifeTime = 6f;
                     arrow.Launch(null, 12f, 0.5f, 0.001f, 30f);
                     arrows[i] = arrow;
                 }
             }
 
             // Warm: the rings and the pool fill, the arrows reach their steady turnover.
-            for (int i = 0; i < 600; i++) { Fight(); host.Step(); }
+            for (int i = 0; i < 1500; i++) { Fight(); host.Step(); }
             var on = new List<double>();
             var off = new List<double>();
             var bytes = new List<long>();
+            var bytesOff = new List<long>();
             for (int b = 0; b < Blocks; b++)
             {
                 fighting = true;
                 Measure(host, Fight, on, bytes);
                 fighting = false;
                 host.RunFrames(100);
-                Measure(host, Fight, off, null);
+                Measure(host, Fight, off, bytesOff);
             }
             var a = Percentiles(new List<double>(on));
             var z = Percentiles(new List<double>(off));
             int inFlight = 0;
             fighting = true;
-            host.Step();
+            Fight();
             foreach (var arrow in arrows) if (arrow is { Launched: true, Done: false }) inFlight++;
             PrintTable("Twenty arrows in flight and full-auto fire at a wall (headless, 0.02 s frames)", new[]
             {
@@ -97,6 +101,7 @@ public sealed class CombatBenchmark : ITableBenchmark
                 ("frame without it: median / p99 / mean", $"{F(z.Median)} / {F(z.P99)} / {F(off.Average())} µs"),
                 ("the fight's share: median / mean", $"{F(a.Median - z.Median)} / {F(on.Average() - off.Average())} µs"),
                 ("frames allocating nothing while fighting", $"{bytes.Count(x => x == 0)} of {bytes.Count}; most in one frame {bytes.Max()} B"),
+                ("the same frames without it", $"{bytesOff.Count(x => x == 0)} of {bytesOff.Count}; most in one frame {bytesOff.Max()} B"),
                 ("target", "≤ 200 µs, 0 B per shot"),
             });
         }

@@ -36,9 +36,6 @@ public static class ProjectileTemplates
         renderer.Mesh = b.ToMesh(name);
         renderer.SharedMaterial = new Material(name);
 
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = mass;
-        body.IsKinematic = true;
         var shape = root.AddComponent<BoxCollider>();
         shape.Center = new Vector3(0f, 0f, -length / 2f);
         shape.Size = new Vector3(0.05f, 0.05f, length);
@@ -48,7 +45,7 @@ public static class ProjectileTemplates
 
         projectile.m_Model = model;
         projectile.m_Pivot = pivot.Transform;
-        projectile.m_Rigidbody = body;
+        projectile.m_Mass = mass;
         projectile.m_Collider = shape;
         projectile.m_AudioSource = source;
         projectile.m_HitAudio.m_Sounds = SoundSynth.Variants("Projectile Hit", 2, SoundSynth.StoneHit);

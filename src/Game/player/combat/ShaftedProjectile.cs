@@ -33,7 +33,12 @@ public class ShaftedProjectile : Behaviour
     public SoundPlayer m_HitAudio = new();
     public SoundType m_PenetrationType = SoundType.ArrowPenetration;
     public Collider? m_Collider;
-    public Rigidbody? m_Rigidbody;
+    /// <summary>Kilograms; what a stuck projectile pushes with, and its body's mass once it bounces.</summary>
+    public float m_Mass = 0.1f;
+
+    // A body exists only while a bounced projectile tumbles: one on every flying copy would join the physics
+    // world (and allocate) each time the copy comes back from the pool.
+    [NotCloned] Rigidbody? m_Rigidbody;
 
     [NotCloned] EntityEventHandler? m_EntityThatLaunched;
     [NotCloned] bool m_Done, m_Launched;
@@ -76,7 +81,6 @@ public class ShaftedProjectile : Behaviour
         m_EffectiveSpeed = (RpgData.ProjectileMasterity.Get() * maxMasterity + 1f) * launchSpeed;
         m_Velocity = Transform.Forward * m_EffectiveSpeed;
         m_LaunchTime = Time.GameTime;
-        if (m_Rigidbody.Exists()) m_Rigidbody!.IsKinematic = true;
         if (m_Collider.Exists()) m_Collider!.Enabled = false;
     }
 
@@ -127,11 +131,10 @@ public class ShaftedProjectile : Behaviour
             m_Collider!.IsTrigger = false;
             m_Collider.Enabled = true;
         }
-        if (m_Rigidbody.Exists())
-        {
-            m_Rigidbody!.IsKinematic = false;
-            m_Rigidbody.Velocity = m_Velocity;
-        }
+        if (!m_Rigidbody.Exists()) m_Rigidbody = SceneObject.AddComponent<Rigidbody>();
+        m_Rigidbody!.Mass = m_Mass;
+        m_Rigidbody.IsKinematic = false;
+        m_Rigidbody.Velocity = m_Velocity;
     }
 
     void Stick(RaycastHit hit, SceneObject hitObject, Vec3 direction, float speed)
@@ -142,7 +145,7 @@ public class ShaftedProjectile : Behaviour
         Transform.SetPositionAndRotation(hit.Point + direction * m_PenetrationOffset, Mathx.LookRotation(direction));
         if (m_Model is not null && m_Pivot is not null) m_Model.Transform.SetParent(m_Pivot, keepWorld: true);
 
-        float mass = m_Rigidbody.Exists() ? m_Rigidbody!.Mass : 1f;
+        float mass = m_Mass;
         var damageable = hitObject.GetComponent<IDamageable>();
         if (damageable is not null)
         {
@@ -161,12 +164,8 @@ public class ShaftedProjectile : Behaviour
             body.AddForceAtPosition(direction * speed * mass, Transform.Position, ForceMode.Impulse);
         }
         m_TwangStart = Time.GameTime;
-        if (m_Rigidbody.Exists()) m_Rigidbody!.IsKinematic = true;
-        if (m_Collider.Exists())
-        {
-            m_Collider!.IsTrigger = true;
-            m_Collider.Enabled = true;
-        }
+        // Stuck, it stays out of the physics world: nothing touches a stuck shaft, and a shape that joins and
+        // leaves the world with every arrow would cost the solver a rebuild and an allocation each time.
     }
 
     /// <summary>The shaft quivers for a moment after it sticks.</summary>
@@ -185,8 +184,13 @@ public class ShaftedProjectile : Behaviour
         m_Launched = false;
         m_Done = false;
         m_TwangStart = float.NegativeInfinity;
-        if (m_Rigidbody.Exists()) m_Rigidbody!.IsKinematic = true;
-        if (m_Collider.Exists()) m_Collider!.Enabled = false;
+        if (m_Rigidbody.Exists()) Destroy(m_Rigidbody!);
+        m_Rigidbody = null;
+        if (m_Collider.Exists())
+        {
+            m_Collider!.Enabled = false;
+            m_Collider.IsTrigger = false;
+        }
         if (m_Model is not null && m_Pivot is not null)
         {
             m_Model.Transform.SetParent(Transform, keepWorld: false);
