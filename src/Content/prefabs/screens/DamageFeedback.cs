@@ -12,13 +12,27 @@ public static class DamageFeedback
 {
     static Sprite? s_Vignette, s_Arrow;
 
-    /// <summary>Red towards the edges, clearer in the middle, so a hit never hides what is in front.</summary>
+    /// <summary>Red towards the edges, clear in the middle, so a hit never hides what is in front.</summary>
     static Sprite Vignette => s_Vignette ??= new Sprite("BloodVignette", 64, 64)
-        .Rectangle(0f, 0f, 1f, 1f, new Rgba(1f, 1f, 1f, 0.55f))
-        .Ring(0.5f, 0.5f, 0.62f, 0.3f, Rgba.White);
+        .Polygon(new Rgba(1f, 1f, 1f, 0.45f), Frame(0.46f))
+        .Polygon(new Rgba(1f, 1f, 1f, 0.55f), Frame(0.56f));
+
+    /// <summary>The square with an oval hole of the radius (the even-odd rule leaves the hole empty).</summary>
+    static Vector2[] Frame(float radius)
+    {
+        const int sides = 24;
+        var points = new Vector2[5 + sides + 1];
+        points[0] = new(0f, 0f); points[1] = new(1f, 0f); points[2] = new(1f, 1f); points[3] = new(0f, 1f); points[4] = new(0f, 0f);
+        for (int i = 0; i <= sides; i++)
+        {
+            float a = MathF.Tau * i / sides;
+            points[5 + i] = new(0.5f + radius * MathF.Cos(a), 0.5f + radius * MathF.Sin(a));
+        }
+        return points;
+    }
 
     static Sprite Arrow => s_Arrow ??= new Sprite("HitArrow", 32, 32)
-        .Triangle(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f), Rgba.White);
+        .Triangle(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0f), Rgba.White);
 
     public static DamageGUI BuildInto(SceneObject canvas)
     {
