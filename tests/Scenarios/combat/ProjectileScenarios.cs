@@ -154,4 +154,25 @@ public sealed class ProjectileScenarios
         Assert.Same(arrow, again);
         Assert.True(again.Launched);
     }
+    [Fact]
+    public void A_spear_with_one_use_left_breaks_when_its_throw_leaves_and_aiming_waits_for_the_interval()
+    {
+        using var game = new ScenarioGame(ScenarioGame.OpenGround);
+        game.Equip("WoodenSpear");
+        var spear = (FPSpear)game.Parts.Equipment.EquippedObject!;
+        var durability = spear.Durability!;
+        var value = durability.Float;
+        value.Current = 1f;
+        durability.SetValue(ItemProperty.Type.Float, value);
+
+        Tap(game, KeyCode.Mouse0);
+        // Thrown, not yet out: aiming waits for the interval, the spear is still in hand.
+        Assert.False(game.Player.Aim.TryStart());
+        Assert.Equal("WoodenSpear", game.Player.EquippedItem.Get()?.Name);
+        game.Seconds(spear.m_SpawnDelay + 0.1f);
+        Assert.NotNull(spear.LastProjectile);
+        game.Seconds(1f);
+        Assert.NotEqual("WoodenSpear", game.Player.EquippedItem.Get()?.Name);
+        Assert.Equal(0, game.Count("WoodenSpear"));
+    }
 }
