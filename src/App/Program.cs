@@ -27,11 +27,14 @@ if (!AppPaths.TryPrepare(out var notice, out var failure))
 Diagnostics.OpenLogFile(AppPaths.PathOf("marrowcove.log"));
 if (notice != null) Diagnostics.Warning(notice);
 Kelvane.Core.Utils.NetworkUtils.ServerOverride = options.ConfigServer;
-if (options.Seed.HasValue) GameRandom.InitState(options.Seed.Value);
+// Kept through the host's reset: every host starts the sequence from it.
+if (options.Seed.HasValue) GameRandom.StartSeed = options.Seed.Value;
 
 // The built-in documents (game state, item database, texts, …) are embedded in Content with the scenes.
 MarrowCoveScenes.Register();
+GameScene.StartHour = options.Hour;
 
+using var stopSignals = new StopSignals();
 try
 {
     if (options.Headless) return HeadlessRun.Run(options, GameScene.Name);

@@ -185,6 +185,7 @@ public sealed class DesktopHost : IDisposable
         m_View.Dispose();
         Renderer.Dispose();
         m_Audio?.Dispose();
+        m_Input.Dispose();
         AudioOutput.Current = new SilentAudioOutput();
         Engine.Input.Input.Device = new Engine.Input.VirtualInput();
         Raylib.CloseWindow();

@@ -4,12 +4,31 @@ using System.Numerics;
 namespace Engine.Core;
 
 /// <summary>
-/// The game's shared random generator. Until <see cref="InitState"/> is called it is seeded from the clock,
-/// so every play differs; tests and replays seed it.
+/// The game's shared random generator. Every host starts it again on reset: from <see cref="StartSeed"/>
+/// when one is set (a chosen seed, the headless host's fixed one), else from the clock, so every play
+/// differs. Left running from one host into the next, the draws of the first would decide the second's world.
 /// </summary>
 public static class GameRandom
 {
-    static readonly RandomStream s_Stream = new((int)Stopwatch.GetTimestamp() ^ Environment.ProcessId);
+    static int? s_StartSeed;
+    static readonly RandomStream s_Stream = new(ClockSeed());
+
+    static GameRandom() => EngineRuntime.OnReset(Restart);
+
+    /// <summary>Where each reset starts the sequence; null: from the clock. Setting it starts it there now.</summary>
+    public static int? StartSeed
+    {
+        get => s_StartSeed;
+        set
+        {
+            s_StartSeed = value;
+            Restart();
+        }
+    }
+
+    static void Restart() => s_Stream.InitState(s_StartSeed ?? ClockSeed());
+
+    static int ClockSeed() => (int)Stopwatch.GetTimestamp() ^ Environment.ProcessId;
 
     public static void InitState(int seed) => s_Stream.InitState(seed);
 

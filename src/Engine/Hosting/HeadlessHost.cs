@@ -10,9 +10,14 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>The shared random sequence's start on a headless host when no seed was chosen.</summary>
+    public const int DefaultSeed = 1;
+
     public HeadlessHost(float frameTime = 1f / 60f)
     {
         EngineRuntime.Reset();
+        // A fixed frame time and a fixed seed: a run replays exactly, whatever ran in the process before.
+        GameRandom.InitState(GameRandom.StartSeed ?? DefaultSeed);
         FrameTime = frameTime > 0f && float.IsFinite(frameTime) ? frameTime : 1f / 60f;
         Input = new VirtualInput();
         Engine.Input.Input.Device = Input;

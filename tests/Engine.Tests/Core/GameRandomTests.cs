@@ -103,6 +103,30 @@ public class GameRandomTests
     }
 
     [Fact]
+    public void Every_host_starts_the_sequence_again_from_the_chosen_seed_or_the_headless_default()
+    {
+        try
+        {
+            RandomState headless;
+            using (new Engine.Hosting.HeadlessHost()) headless = GameRandom.State;
+            _ = GameRandom.Value;
+            using (new Engine.Hosting.HeadlessHost()) Assert.Equal(headless, GameRandom.State);
+            Assert.Equal(new RandomStream(Engine.Hosting.HeadlessHost.DefaultSeed).State, headless);
+
+            // A chosen seed holds through resets (the app's --seed comes before its host).
+            GameRandom.StartSeed = 5;
+            _ = GameRandom.Value;
+            EngineRuntime.Reset();
+            Assert.Equal(new RandomStream(5).State, GameRandom.State);
+            using (new Engine.Hosting.HeadlessHost()) Assert.Equal(new RandomStream(5).State, GameRandom.State);
+        }
+        finally
+        {
+            GameRandom.StartSeed = null;
+        }
+    }
+
+    [Fact]
     public void Sequence_for_a_seed_is_fixed()
     {
         // Saves, tests and replays rely on a seed meaning the same draws on every machine and build.

@@ -33,11 +33,15 @@ public sealed class ContentCheckTests
     [InlineData("localization/en.json", "\"Gathered\":", "\"Picked\":", "text key: 'Gathered' (used by Brackwood.MineableObject")]
     [InlineData("localization/en.json", "\"ResumeKey\":", "\"GoOnKey\":", "text key: 'ResumeKey' (used by MarrowCove.Content.Prefabs.Screens.EscapePanel")]
     [InlineData("localization/en.json", "\"ItemFoodKey\":", "\"ItemEatKey\":", "text key: 'ItemFoodKey' (used by Brackwood.GUISystem.ItemFigures")]
+    [InlineData("localization/en.json", "\"TutorialChop\":", "\"TutorialCut\":", "text key: 'TutorialChop' (used by MarrowCove.Content.Tutorial.FirstDayTutorial")]
+    [InlineData("localization/en.json", "\"TutorialSleepEvent\":", "\"TutorialRestEvent\":", "text key: 'TutorialSleepEvent' (used by MarrowCove.Content.Tutorial.FirstDayTutorial")]
+    [InlineData("localization/en.json", "\"DuskKey\":", "\"NightfallKey\":", "text key: 'DuskKey' (used by MarrowCove.Content.World.DayCycle")]
     [InlineData("input.json", "\"m_ButtonName\": \"Jump\"", "\"m_ButtonName\": \"Leap\"", "input name: 'Jump' (used by Brackwood.PlayerInputHandler")]
     [InlineData("GameState.json", "\"name\": \"RockSulfur\"", "\"name\": \"RockSulphur\"", "placed resource: 'RockSulfur'")]
     [InlineData("GameState.json", "\"name\": \"TRex\"", "\"name\": \"Tyrannosaurus\"", "creature: 'Tyrannosaurus' (GameState.json animalsConfig: no creature carries it)")]
     [InlineData("localization/en.json", "\"Boar\":", "\"Hog\":", "creature: 'Boar' (a creature's name has no text)")]
     [InlineData("items.json", "\"name\": \"AnimalRawhide\"", "\"name\": \"Hide\"", "creature: 'AnimalRawhide' (GameState.json animalsConfig Ankylosaurus reward)")]
+    [InlineData("items.json", "\"name\": \"Bandage\",", "\"name\": \"Gauze\",", "loot item: 'Bandage' (chest 1 of the island)")]
     public void A_copy_with_one_name_changed_fails_and_names_the_broken_reference(string file, string before, string after, string expected)
     {
         var copy = Directory.CreateTempSubdirectory("content-copy-").FullName;

@@ -11,6 +11,34 @@ namespace Scenarios.Island;
 public class IslandCreatureScenarios
 {
     [Fact]
+    public void A_new_game_replays_its_creatures_exactly_whatever_ran_before_it_in_the_process()
+    {
+        var first = PlayAndRecord();
+        // Whatever else draws between two games must not reach the second one.
+        for (int i = 0; i < 37; i++) _ = GameRandom.Value;
+        var second = PlayAndRecord();
+
+        Assert.True(first.Moved > 0, "no creature near the spawn moved, so nothing was compared");
+        Assert.Equal(first.Random, second.Random);
+        Assert.Equal(first.Positions, second.Positions);
+    }
+
+    sealed record Recording(RandomState Random, List<string> Positions, int Moved);
+
+    /// <summary>Where every creature stands after the first seconds of a new game, and the random sequence's state.</summary>
+    static Recording PlayAndRecord()
+    {
+        using var island = new RealIsland();
+        var brains = new List<AIBrain>();
+        island.Scene.FindObjectsOfType(brains, includeInactive: true);
+        var start = brains.Select(b => b.Transform.Position).ToList();
+        island.Seconds(4f);
+        int moved = brains.Where((b, i) => b.SceneObject.ActiveSelf && System.Numerics.Vector3.Distance(start[i], b.Transform.Position) > 0.1f).Count();
+        var positions = brains.Select(b => $"{b.SceneObject.Name} {b.Transform.Position:F4} {b.SceneObject.ActiveSelf}").ToList();
+        return new Recording(GameRandom.State, positions, moved);
+    }
+
+    [Fact]
     public void By_day_every_kind_but_the_cannibals_lives_on_the_island_on_land_and_far_ones_are_switched_off()
     {
         using var island = new RealIsland();

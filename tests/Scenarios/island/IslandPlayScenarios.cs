@@ -8,6 +8,7 @@ using Kelvane;
 using Kelvane.Core;
 using Kelvane.Storage;
 using MarrowCove.Content.Island;
+using MarrowCove.Content.Scenes.World;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Scenarios.Island;
@@ -82,7 +83,8 @@ public class IslandPlayScenarios
     [Fact]
     public void Holding_interact_at_a_nearby_tree_with_the_stone_hatchet_fells_it_for_logs()
     {
-        using var island = new RealIsland();
+        // Creatures wandering by draw from the same random sequence as the tree's rolls; felling needs none.
+        using var island = new RealIsland(options: o => o.Without(WorldSteps.Creatures));
         var player = island.PlayerObject.Transform;
         int tree = NearestTree(island, player.Position, "SimpleTree", out var trunk);
         // One metre short of the trunk, looking at it.
@@ -97,7 +99,7 @@ public class IslandPlayScenarios
         Assert.Equal(1, InventoryUIController.I!.GetItemCount("StoneHatchet"));
         Assert.Equal(0, InventoryUIController.I!.GetItemCount("Log"));
 
-        // Each hit rolls for a log; this seed is one that gives some.
+        // Each hit rolls for a log (the hits' sounds draw too); this seed is one that gives some.
         GameRandom.InitState(7);
         island.Hold(KeyCode.E);
         island.RunUntil(() => island.Trees.IsFelled(tree), "the tree falling");

@@ -32,10 +32,14 @@ internal sealed class RealIsland : IDisposable
     /// <summary>False: the player has already seen (or declined) the first-day guide.</summary>
     readonly bool m_Tutorial;
 
-    public RealIsland(int firstFrames = 5, bool tutorial = false)
+    /// <summary>Changes to the game's own world (a step left out).</summary>
+    readonly Func<WorldOptions, WorldOptions> m_Options;
+
+    public RealIsland(int firstFrames = 5, bool tutorial = false, Func<WorldOptions, WorldOptions>? options = null)
     {
         m_FirstFrames = Math.Max(1, firstFrames);
         m_Tutorial = tutorial;
+        m_Options = options ?? (o => o);
         Diagnostics.EchoToConsole = false;
         AppPaths.UseDirectory(m_Dir);
         Start();
@@ -55,7 +59,7 @@ internal sealed class RealIsland : IDisposable
         Input.CursorLocked = true;
         if (!m_Tutorial) RpgData.ShowTutorial = false;
         // The game's own world, kept offline: a test never waits on a configuration server.
-        World = WorldSteps.Load(GameScene.Name, new WorldOptions { DownloadConfiguration = false });
+        World = WorldSteps.Load(GameScene.Name, m_Options(new WorldOptions { DownloadConfiguration = false }));
         Host.Step();
         Scene = SceneManager.ActiveScene;
         Assert.Equal(GameScene.Name, Scene.Name);

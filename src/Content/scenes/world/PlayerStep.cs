@@ -29,13 +29,14 @@ public static class PlayerStep
         parts.Root.AddComponent<AudioSource>();
         parts.Root.AddComponent<PlayerVitals>();
         parts.Root.AddComponent<PlayerStats>();
+        parts.Root.AddComponent<PlayerPlaceKeeper>();
         var targeting = parts.Root.AddComponent<RaycastManager>();
         targeting.m_WorldCamera = parts.WorldCamera.Transform;
         targeting.m_FieldOfView = parts.WorldCamera.FieldOfView;
         parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
         BuildingStep.Join(parts);
         SleepSetup.AddTo(parts);
-        // Keys whose systems are not in the game yet are refused quietly; the system that lands removes its flag here.
-        parts.Equipment.m_RefuseAutocraft = true;
+        PlayerDeathSetup.AddTo(parts);
+        parts.Root.AddComponent<AutocraftManager>().m_WorldCamera = parts.WorldCamera;
     }
 }

@@ -7,6 +7,9 @@ public sealed class ListHolderDto<T>
 {
     [JsonInclude] public List<T>? dataList;
 
+    /// <summary>On the world save's root only: the save this file belongs to (see GameSave); none in older files.</summary>
+    [JsonInclude, JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public long? saveGeneration;
+
     public ListHolderDto() { }
 
     public ListHolderDto(List<T> dataList) => this.dataList = dataList;
@@ -20,6 +23,8 @@ public class BuildingHolderDto
     [JsonInclude] public ListHolderDto<OneItemDto>? OneItemInteractableHolder;
     [JsonInclude] public ListHolderDto<SmeltingStationDto>? BurnableItemInteractableHolder;
     [JsonInclude] public ListHolderDto<ConstructableItemDto>? ConstructableItemInteractableHolder;
+    /// <summary>Anvils with their repair, so a tool left on one survives a restart; files from before it load as they were.</summary>
+    [JsonInclude] public ListHolderDto<AnvilDto>? AnvilHolder = new(new());
 
     public BuildingHolderDto() { }
 
