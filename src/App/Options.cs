@@ -16,6 +16,9 @@ public sealed class Options
     /// <summary>The hour the island's clock starts at (0–23), for pictures of a time of day.</summary>
     public int? Hour;
     public bool Help;
+    public Engine.Rendering.Antialiasing Antialiasing = Engine.Rendering.DisplaySettings.DefaultAntialiasing;
+    /// <summary>0 = automatic.</summary>
+    public float RenderScale;
     public bool CheckContent;
     /// <summary>With <see cref="Headless"/>: a scripted player plays (gathers, eats, crafts, builds) and checks its ledger.</summary>
     public bool Script;
@@ -32,6 +35,8 @@ public sealed class Options
           --headless            run without a window (with --frames)
           --frames N            stop after N frames
           --screenshot FILE     once the island is up, render --frames frames (default 60), save a PNG, quit
+          --antialias MODE      off (default), fxaa (an edge filter) or msaa
+          --render-scale S      share of the window the 3D view is drawn at: auto (default) or 0.5 to 1
           --seed N              seed the random generator
           --hour H              start the island's clock at hour H (0-23) instead of 8 in the morning
           --script              with --headless: a scripted player gathers, eats, crafts and builds, and
@@ -78,6 +83,14 @@ public sealed class Options
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     { error = "--seed needs an integer"; return null; }
                     o.Seed = seed;
+                    break;
+                case "--antialias":
+                    if (!Engine.Rendering.DisplaySettings.TryParseAntialiasing(Next(), out o.Antialiasing))
+                    { error = "--antialias needs off, fxaa or msaa"; return null; }
+                    break;
+                case "--render-scale":
+                    if (!Engine.Rendering.DisplaySettings.TryParseRenderScale(Next(), out o.RenderScale))
+                    { error = "--render-scale needs auto or a share between 0.5 and 1"; return null; }
                     break;
                 case "--hour":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var hour) || hour < 0 || hour > 23)
