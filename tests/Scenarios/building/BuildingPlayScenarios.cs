@@ -88,6 +88,7 @@ public class BuildingPlayScenarios
 
         var placed = foundation.Building!.Pieces.Single(p => p.Name == "Wall");
         Assert.Same(foundation, placed.AttachedOn);
+        Assert.True(Vec3.Distance(placed.Transform.Position, far.Transform.Position) < 0.1f, "the wall stands on the edge looked at");
         Assert.Equal(0, game.Count("Plank"));
     }
 
