@@ -70,6 +70,7 @@ internal sealed class ScenarioGame : IDisposable
     {
         // A new host is a new start: the store opens again in the data folder and the stored values are read anew.
         Host = new HeadlessHost(Dt);
+        Time.Clock = Clock;
         GameRandom.InitState(7);
         Input.CursorLocked = true;
 
@@ -225,6 +226,9 @@ internal sealed class ScenarioGame : IDisposable
 
     public int Count(string item) => Screen.GetItemCount(item);
 
+    /// <summary>A screen controller on the inventory screens' root.</summary>
+    public T Screens<T>() where T : Component => World.Screens!.GetComponent<T>()!;
+
     public void Seconds(float s) => Host.RunFrames((int)MathF.Round(s / Dt));
 
     /// <summary>Frames until the condition holds (at most a minute of game time).</summary>
@@ -238,15 +242,22 @@ internal sealed class ScenarioGame : IDisposable
         Host.Dispose();
     }
 
-    /// <summary>Quits and starts again on the same data folder and store.</summary>
-    public void Restart(Vec3 spawn)
+    /// <summary>The wall clock the game reads (the stations' saves); it moves only when a test moves it.</summary>
+    public ManualUtcClock Clock { get; } = new(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+
+    /// <summary>Quits, lets the time pass on the wall clock, and starts again on the same data folder and store.</summary>
+    public void Restart(Vec3 spawn, TimeSpan away)
     {
         Quit();
+        Clock.Advance(away);
         Shown.Clear();
         Pushed.Clear();
         Landings.Clear();
         Start(spawn);
     }
+
+    /// <summary>Quits and starts again on the same data folder and store.</summary>
+    public void Restart(Vec3 spawn) => Restart(spawn, TimeSpan.Zero);
 
     /// <summary>The errors logged so far, one a line, for a test that expects none.</summary>
     public string Errors()

@@ -22,6 +22,7 @@ public static class ContentCheck
         new BuildableMaterialsRule(),
         new BuildablePiecesRule(),
         new StartItemsRule(),
+        new LootItemsRule(),
         new ConfiguredItemsRule(),
         new CreaturesRule(),
     };

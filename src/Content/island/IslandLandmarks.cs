@@ -38,6 +38,29 @@ public static class IslandLandmarks
         shape.SpawnPoint + new Vector2(14f, 9f),
     };
 
+    /// <summary>What each chest holds at the start, in the order of <see cref="LootChests"/>.</summary>
+    public static Brackwood.ItemToGenerate[] ChestContents(int chest) => chest switch
+    {
+        0 => new Brackwood.ItemToGenerate[] { new("RawMeat", 3), new("Rope", 2), new("EmptyBottle", 1), new("Cloth", 2) },
+        1 => new Brackwood.ItemToGenerate[] { new("MetalOre", 6), new("Coal", 3), new("IronIngot", 2), new("Bandage", 2) },
+        2 => new Brackwood.ItemToGenerate[] { new("WaterBottle", 2), new("Seeds", 4), new("AnimalRawhide", 2), new() { m_Random = true } },
+        _ => new Brackwood.ItemToGenerate[] { new("Log", 6), new("Stone", 8), new("RawMeat", 2), new("PlantFiber", 10) },
+    };
+
+    /// <summary>Things lying about to pick up: stones and bottles on the beaches, driftwood and fibre along the way.</summary>
+    public static List<(string Item, int Amount, Vector2 Position)> Pickups(IslandShape shape) => new()
+    {
+        ("Stone", 2, shape.SpawnPoint + new Vector2(2.5f, 3f)),
+        ("Stone", 1, shape.SpawnPoint + new Vector2(-4f, 8f)),
+        ("EmptyBottle", 1, shape.SpawnPoint + new Vector2(-2f, 4.5f)),
+        ("Log", 1, shape.SpawnPoint + new Vector2(8f, 2f)),
+        ("PlantFiber", 3, shape.SpawnPoint + new Vector2(11f, 11f)),
+        ("Stone", 2, shape.PondCentre + new Vector2(IslandShape.PondRadius + 3f, -4f)),
+        ("EmptyBottle", 1, shape.LagoonCentre + new Vector2(-IslandShape.LagoonRadius - 4f, -6f)),
+        ("Log", 2, shape.LagoonCentre + new Vector2(-IslandShape.LagoonRadius - 6f, 4f)),
+        ("Stone", 3, IslandShape.Centre + new Vector2(-10f, 88f)),
+    };
+
     /// <summary>What a new player needs on the first morning, within a short walk of the spawn point.</summary>
     public static List<(string Name, Vector2 Position)> StarterResources(IslandShape shape) => new()
     {

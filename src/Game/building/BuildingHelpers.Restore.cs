@@ -12,7 +12,7 @@ public sealed partial class BuildingHelpers
 
     /// <summary>
     /// Brings saved buildings back. Each non-empty list of a building becomes a building of its own, in the
-    /// order plain pieces, storage boxes, one-item stations, burnable stations, constructables; only the plain
+    /// order plain pieces, storage boxes, one-item stations, burnable stations, constructables, anvils; only the plain
     /// pieces get the map icon. A record that can't be placed is skipped with a log line.
     /// </summary>
     public void RestoreFromState(List<BuildingHolderDto>? restoreInfo, BuildableDatabase? database)
@@ -26,6 +26,7 @@ public sealed partial class BuildingHelpers
             RestoreList(building.OneItemInteractableHolder?.dataList, database, withMapIcon: false);
             RestoreList(building.BurnableItemInteractableHolder?.dataList, database, withMapIcon: false);
             RestoreList(building.ConstructableItemInteractableHolder?.dataList, database, withMapIcon: false);
+            RestoreList(building.AnvilHolder?.dataList, database, withMapIcon: false);
         }
     }
 

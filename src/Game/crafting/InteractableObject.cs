@@ -24,6 +24,9 @@ public class InteractableObject : Behaviour, IOverlappedObject
     /// <summary>Whether the object's material draws the outline; without it every highlight call does nothing.</summary>
     public bool m_EnableOutline;
 
+    /// <summary>Metres above the object's foot where it is aimed at; 0 aims at the foot.</summary>
+    public float m_AimHeight;
+
     /// <summary>The object's own material instance (not a shared asset: the outline is per object).</summary>
     public Material? m_Material;
 
@@ -39,6 +42,8 @@ public class InteractableObject : Behaviour, IOverlappedObject
     protected override void Awake()
     {
         m_SceneObject = SceneObject;
+        // The outline is per object: the renderer's own material, not the shared one.
+        if (m_EnableOutline && m_Material is null) m_Material = GetComponent<MeshRenderer>()?.Material;
         if (!m_EnableOutline || m_Material is null) return;
         m_OutlineColor = m_Material.GetColor(OutlineColorProperty);
         UpdateColorAlpha(0f);
@@ -75,7 +80,9 @@ public class InteractableObject : Behaviour, IOverlappedObject
 
     public virtual bool CanBeOverlapped() => Enabled && SceneObject.ActiveInHierarchy;
 
-    public virtual Vec3 HitPivotPoint() => Transform.Position;
+    // Low things (a chest, a fire, a stone on the sand) are aimed at a point raised above their foot, so that
+    // they are in reach from where the player stands.
+    public virtual Vec3 HitPivotPoint() => m_AimHeight > 0f ? Transform.Position + Transform.Up * m_AimHeight : Transform.Position;
 
     public virtual bool UsePivotHeight() => true;
 

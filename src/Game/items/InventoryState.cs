@@ -13,5 +13,9 @@ public static partial class ET
         Campfire = 6,
         /// <summary>The crafting screens: the blueprint book and the recipe browser with the queue.</summary>
         Crafting = 7,
+        /// <summary>A one-item station's screen beside the pocket.</summary>
+        OneItem = 8,
+        /// <summary>A construction's screen beside the pocket.</summary>
+        Constructable = 9,
     }
 }

@@ -18,6 +18,8 @@ public static class RpgData
     const string k_IsGameRated = "kelvane_is_rated";
     const string k_XpBoostExpiredDate = "kelvane_player_xp_boost_expired_date";
     const string k_NextTimeChangeName = "kelvane_player_next_time_change_name";
+    const string k_PlaceX = "kelvane_player_position_x", k_PlaceY = "kelvane_player_position_y", k_PlaceZ = "kelvane_player_position_z";
+    const string k_ViewYaw = "kelvane_player_view_yaw", k_ViewPitch = "kelvane_player_view_pitch";
 
     sealed class Values
     {
@@ -117,6 +119,28 @@ public static class RpgData
     {
         get => GetDate(k_NextTimeChangeName);
         set => SetDate(k_NextTimeChangeName, value);
+    }
+
+    /// <summary>Where the player last stood and looked (yaw and pitch in degrees); false when nothing is kept yet.</summary>
+    public static bool TryGetPlayerPlace(out System.Numerics.Vector3 position, out float yaw, out float pitch)
+    {
+        position = default;
+        yaw = pitch = 0f;
+        if (!LocalStorage.HasKey(k_PlaceX) || !LocalStorage.HasKey(k_PlaceY) || !LocalStorage.HasKey(k_PlaceZ)) return false;
+        position = new System.Numerics.Vector3(LocalStorage.GetFloat(k_PlaceX, 0f), LocalStorage.GetFloat(k_PlaceY, 0f), LocalStorage.GetFloat(k_PlaceZ, 0f));
+        yaw = LocalStorage.GetFloat(k_ViewYaw, 0f);
+        pitch = LocalStorage.GetFloat(k_ViewPitch, 0f);
+        return true;
+    }
+
+    /// <summary>Keeps where the player stands and looks; five floats, none allocating.</summary>
+    public static void SetPlayerPlace(System.Numerics.Vector3 position, float yaw, float pitch)
+    {
+        LocalStorage.SetFloat(k_PlaceX, position.X);
+        LocalStorage.SetFloat(k_PlaceY, position.Y);
+        LocalStorage.SetFloat(k_PlaceZ, position.Z);
+        LocalStorage.SetFloat(k_ViewYaw, yaw);
+        LocalStorage.SetFloat(k_ViewPitch, pitch);
     }
 
     public static bool IsLearned(string blueprintName)

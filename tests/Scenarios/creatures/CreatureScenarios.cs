@@ -102,7 +102,11 @@ public sealed class CreatureScenarios
         Assert.All(held, h => Assert.Equal((rewards[h.SlotId], 1), (h.Name, h.CurrentInStack)));
 
         int meat = game.Count("RawMeat");
+        // Using the carcass opens its loot screen; take-all, then closing the screen lets the emptied carcass go.
         carcass.OnInteract(game.Player, null!);
+        Assert.True(LootUIController.I!.IsOpen);
+        LootUIController.I.TakeAll();
+        Assert.True(Brackwood.GUISystem.OpenScreens.CloseTop());
         Assert.False(carcass.HasAnyItem());
         Assert.Equal(meat + (held.Any(h => h.Name == "RawMeat") ? 1 : 0), game.Count("RawMeat"));
         // Emptied, the carcass goes.

@@ -23,7 +23,13 @@ public static class BuildablePieces
     /// <summary>The template of the buildable of that name, built once, or null.</summary>
     public static ObjectTemplate? Get(string name, RequiredItem[] required)
     {
-        if (s_Templates.TryGetValue(name, out var t)) return t;
+        if (s_Templates.TryGetValue(name, out var t))
+        {
+            // A template first built without its materials (the content check looks at pieces only) gets them
+            // from the buildables' list, whichever asked first in this process.
+            if (required.Length > 0 && t.GetComponent<BuildingPiece>() is { } piece) piece.m_RequiredItems = required;
+            return t;
+        }
         var built = Build(name, required);
         if (built is not null) s_Templates[name] = built;
         return built;
@@ -187,6 +193,7 @@ public static class BuildablePieces
             piece.m_Bounds = new Bounds(center + new Vector3(0f, 0.03f, 0f), size - new Vector3(0.06f, 0.06f, 0.06f));
             piece.m_StabilityBoxes = new[] { new Bounds(new Vector3(0f, -0.08f, 0f), new Vector3(0.4f, 0.1f, 0.4f)) };
             extra?.Invoke(root);
+            Stations.StationParts.AddTo(root, name);
             root.AddComponent<BuildableOverlap>();
         });
 

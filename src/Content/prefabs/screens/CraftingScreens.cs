@@ -111,7 +111,7 @@ public static class CraftingScreens
     }
 
     /// <summary>A button placed by its top-left corner; its label is stretched again, as children keep their offsets when a parent moves its pivot.</summary>
-    static Button PlacedButton(string name, SceneObject parent, string key, string english, float x, float y, float w, float h, out Text label)
+    internal static Button PlacedButton(string name, SceneObject parent, string key, string english, float x, float y, float w, float h, out Text label)
     {
         var button = Button(name, parent, key, english, out label);
         TopLeft(button.SceneObject, x, y, w, h);
@@ -271,7 +271,7 @@ public static class CraftingScreens
         return rows;
     }
 
-    static ProgressBar Bar(SceneObject parent, float x, float y, float w, float h)
+    internal static ProgressBar Bar(SceneObject parent, float x, float y, float w, float h)
     {
         var o = Node("Progress", parent);
         TopLeft(o, x, y, w, h);

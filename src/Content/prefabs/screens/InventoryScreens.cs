@@ -20,7 +20,7 @@ namespace MarrowCove.Content.Prefabs.Screens;
 public static class InventoryScreens
 {
     public const int PocketSize = 18, BagSize = 12;
-    const float Cell = 78f, Gap = 8f;
+    internal const float Cell = 78f, Gap = 8f;
     const int Columns = 6;
 
     /// <summary>The categories each equipment place accepts.</summary>
@@ -161,7 +161,7 @@ public static class InventoryScreens
 
     // ---- slots ----
 
-    static ObjectTemplate SlotTemplate(string name, bool hinted, string? previewCategory) => ObjectTemplate.Build(name, o =>
+    internal static ObjectTemplate SlotTemplate(string name, bool hinted, string? previewCategory, Func<SceneObject, Slot>? kind = null) => ObjectTemplate.Build(name, o =>
     {
         Centre(o, 0f, 0f, Cell, Cell);
         var background = Picture(o, SlotColor, Rounded, catchesPointer: true);
@@ -215,7 +215,7 @@ public static class InventoryScreens
             hint.Enabled = false;
         }
 
-        Slot slot = hinted ? o.AddComponent<SlotWithHint>() : o.AddComponent<Slot>();
+        Slot slot = kind?.Invoke(o) ?? (hinted ? o.AddComponent<SlotWithHint>() : o.AddComponent<Slot>());
         slot.TargetGraphic = background;
         slot.m_ItemIcon = icon;
         slot.m_StackDisplayer = stack;

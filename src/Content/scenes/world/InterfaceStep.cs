@@ -15,6 +15,7 @@ public static class InterfaceStep
         // The screens wake first, so that their item holders exist when the storage loads into them.
         world.Screens = scene.Instantiate(InventoryScreens.Build(world.Database));
         MarrowCove.Content.Crafting.CraftingSetup.AddTo(scene, world.Screens);
+        StationScreens.AddTo(world.Screens);
         var inventory = scene.CreateObject("Inventory");
         world.Inventory = inventory.AddComponent<InventoryController>();
         world.Inventory.m_ItemDatabase = world.Database;

@@ -33,7 +33,10 @@ public static class LandmarksStep
         {
             var chest = scene.Instantiate(LootChestTemplate.Get(), world.OnGround(c) - new Vector3(0f, 0.05f, 0f), Mathx.Euler(0f, 40f + 77f * i++, 0f));
             chest.Name = LootChestTemplate.Name;
+            LootChestTemplate.Stock(chest, i - 1, IslandLandmarks.ChestContents(i - 1));
             chest.Transform.SetParent(chests.Transform, true);
         }
+        PickupTemplates.AddTo(world, shape);
+        RaftFrameTemplate.AddTo(world, shape);
     }
 }

@@ -29,6 +29,7 @@ public static class PlayerStep
         parts.Root.AddComponent<AudioSource>();
         parts.Root.AddComponent<PlayerVitals>();
         parts.Root.AddComponent<PlayerStats>();
+        parts.Root.AddComponent<PlayerPlaceKeeper>();
         var targeting = parts.Root.AddComponent<RaycastManager>();
         targeting.m_WorldCamera = parts.WorldCamera.Transform;
         targeting.m_FieldOfView = parts.WorldCamera.FieldOfView;

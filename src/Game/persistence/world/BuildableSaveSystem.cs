@@ -67,6 +67,7 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
         else if (o.GetComponent<IRestorableItem<OneItemDto>>() is { } oneItem) into.OneItemInteractableHolder!.dataList!.Add(oneItem.GetStorageData(buildable));
         else if (o.GetComponent<IRestorableItem<SmeltingStationDto>>() is { } burnable) into.BurnableItemInteractableHolder!.dataList!.Add(burnable.GetStorageData(buildable));
         else if (o.GetComponent<IRestorableItem<ConstructableItemDto>>() is { } constructable) into.ConstructableItemInteractableHolder!.dataList!.Add(constructable.GetStorageData(buildable));
+        else if (o.GetComponent<IRestorableItem<AnvilDto>>() is { } anvil) (into.AnvilHolder ??= new(new())).dataList!.Add(anvil.GetStorageData(buildable));
         else into.BuildingsHolder!.dataList!.Add(piece.GetStorageData(buildable));
     }
 

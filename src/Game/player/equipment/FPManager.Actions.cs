@@ -30,13 +30,31 @@ public partial class FPManager
     void OnStop_Interact()
     {
         var player = Player!;
-        if (player.EquippedItemChanged.Get())
-        {
-            UpdateMainTool(player, player.EquippedItem.GetLastValue(), true);
-            player.EquippedItemChanged.Set(false);
-        }
+        if (player.EquippedItemChanged.Get()) EndTemporaryEquipment(player, player.EquippedItem.GetLastValue());
         player.MineableObject.Set(null);
         player.MineableTool.Set(null);
+    }
+
+    // ---- temporary equipment ----
+
+    /// <summary>The first holder of the character screen's main tool place, or none without the screen.</summary>
+    static ItemHolder? MainToolHolder()
+    {
+        var holders = CharacterUIController.I?.MainTool?.ItemHolders;
+        return holders is { Count: > 0 } ? holders[0] : null;
+    }
+
+    /// <summary>
+    /// Ends what the hands hold for a while (the plan, or a tool taken up to mine): they go back to what the main
+    /// tool place holds, which is never written over, so nothing it held can be lost on the way. Without a
+    /// character screen they go back to the given item.
+    /// </summary>
+    void EndTemporaryEquipment(PlayerEventHandler player, SavableItem? fallback)
+    {
+        var main = MainToolHolder();
+        m_ItemBeforeBuildingPlan = null;
+        player.EquippedItemChanged.Set(false);
+        UpdateMainTool(player, main is not null ? main.CurrentItem : fallback, false);
     }
 
     bool Try_MineOnce()
@@ -76,21 +94,18 @@ public partial class FPManager
         var player = Player!;
         player.Aim.ForceStop();
 
-        var tool = player.MineableTool.Get();
-        if (tool is not null && tool.ParentContainerName != CharacterUIController.MainToolName) tool.SetItem(null);
-
         var broken = player.EquippedItem.Get();
         string name = broken is not null ? LocalizedKeys.ItemName(broken.ItemData) : string.Empty;
 
-        if (player.EquippedItemChanged.Get())
-        {
-            UpdateMainTool(player, player.EquippedItem.GetLastValue(), true);
-            player.EquippedItemChanged.Set(false);
-        }
-        else
-        {
-            UpdateMainTool(player, null, true);
-        }
+        // Only the broken item goes: the place of a tool taken up to mine is emptied if it still holds it.
+        var tool = player.MineableTool.Get();
+        if (tool is not null && tool.ParentContainerName != CharacterUIController.MainToolName && ReferenceEquals(tool.CurrentItem, broken))
+            tool.SetItem(null);
+
+        var main = MainToolHolder();
+        if (player.EquippedItemChanged.Get()) EndTemporaryEquipment(player, player.EquippedItem.GetLastValue());
+        else if (main is null || main.CurrentItem is null || ReferenceEquals(main.CurrentItem, broken)) UpdateMainTool(player, null, true);
+        else UpdateMainTool(player, main.CurrentItem, false);
 
         player.Interact.ForceStop();
         MessageSink.ShowMessage(Localizer.Get("ToolBrokenKey", name), default, forceReplace: true);
@@ -123,11 +138,24 @@ public partial class FPManager
         if (item.HasProperty(k_ConsumeProperty))
             return player.ConsumeItem.Try(new Slot { ItemHolder = holder });
 
+        // A borrowed tool or the plan is put away first: the swap is between the two places' own items, so the
+        // main tool place never loses what it holds to an item that is in the hands only for a while.
+        if (player.EquippedItemChanged.Get())
+        {
+            if (player.Interact.Active) player.Interact.ForceStop();
+            // A tool taken up ends building: the plan is put away as B or Escape would.
+            if (player.SelectBuildable.Active && IsPlanInHands(player)) player.SelectBuildable.ForceStop();
+            if (player.EquippedItemChanged.Get()) EndTemporaryEquipment(player, m_ItemBeforeBuildingPlan ?? player.EquippedItem.GetLastValue());
+        }
+
+        var main = MainToolHolder();
         var equipped = player.EquippedItem.Get();
-        holder.SetItem(IsSpecial(equipped) ? null : equipped);
+        holder.SetItem(main is not null ? main.CurrentItem : IsSpecial(equipped) ? null : equipped);
         UpdateMainTool(player, item, true);
         return true;
     }
+
+    static bool IsPlanInHands(PlayerEventHandler player) => player.EquippedItem.Get()?.Name == BuildingPlanName;
 
     static bool IsSpecial(SavableItem? item) => item is null || item.Name == BareHandsName || item.Name == BuildingPlanName;
 
@@ -151,9 +179,7 @@ public partial class FPManager
         }
         else
         {
-            UpdateMainTool(player, m_ItemBeforeBuildingPlan, false);
-            m_ItemBeforeBuildingPlan = null;
-            player.EquippedItemChanged.Set(false);
+            EndTemporaryEquipment(player, m_ItemBeforeBuildingPlan);
         }
         return true;
     }

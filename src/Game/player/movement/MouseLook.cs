@@ -62,7 +62,9 @@ public class MouseLook : PlayerBehaviour
             AxisXName = "TouchPad X";
             AxisYName = "TouchPad Y";
         }
-        m_LookAngles = new Vec2(0f, Mathx.ToEuler(m_PlayerRoot.LocalRotation).Y);
+        // The view as the object was placed: the body's yaw and the look root's pitch (kept from a former game).
+        float pitch = Mathx.ToEuler(m_LookRoot.LocalRotation).X;
+        m_LookAngles = new Vec2(pitch > 180f ? pitch - 360f : pitch, Mathx.ToEuler(m_PlayerRoot.LocalRotation).Y);
 
         m_Inventory = InventoryController.Instance;
         m_Inventory.State.AddChangeListener(m_OnInventoryState ??= OnChanged_InventoryState);
@@ -144,6 +146,16 @@ public class MouseLook : PlayerBehaviour
         m_LookRoot!.LocalRotation = Mathx.Euler(pitch, 0f, m_CurrentRollAngle);
         m_PlayerRoot!.LocalRotation = Mathx.Euler(0f, yaw, 0f);
         player.LookDirection.Set(m_LookRoot.Forward);
+    }
+
+    /// <summary>Turns the view to this pitch (held to the limits) and yaw at once, as if the player had looked there.</summary>
+    public void SetLookAngles(float pitch, float yaw)
+    {
+        pitch = Math.Clamp(pitch, m_DefaultLookLimits.X, m_DefaultLookLimits.Y);
+        m_LookAngles = new Vec2(pitch, yaw);
+        if (m_LookRoot is not null) m_LookRoot.LocalRotation = Mathx.Euler(pitch, 0f, m_CurrentRollAngle);
+        (m_PlayerRoot ?? Transform).LocalRotation = Mathx.Euler(0f, yaw, 0f);
+        if (m_LookRoot is not null) Player?.LookDirection.Set(m_LookRoot.Forward);
     }
 
     /// <summary>A weighted average of the last inputs, newest heaviest; computed at most once per rendered frame.</summary>

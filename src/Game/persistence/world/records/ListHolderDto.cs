@@ -20,6 +20,8 @@ public class BuildingHolderDto
     [JsonInclude] public ListHolderDto<OneItemDto>? OneItemInteractableHolder;
     [JsonInclude] public ListHolderDto<SmeltingStationDto>? BurnableItemInteractableHolder;
     [JsonInclude] public ListHolderDto<ConstructableItemDto>? ConstructableItemInteractableHolder;
+    /// <summary>Anvils with their repair, so a tool left on one survives a restart; files from before it load as they were.</summary>
+    [JsonInclude] public ListHolderDto<AnvilDto>? AnvilHolder = new(new());
 
     public BuildingHolderDto() { }
 

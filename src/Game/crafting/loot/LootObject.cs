@@ -117,6 +117,8 @@ public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
                     continue;
                 }
                 if (ItemHolders[saved.slotId].HasItem) continue;
+                // An unknown name or a count below one costs that slot only, with one line.
+                if (StationRecords.Checked(saved, database, "slot " + saved.slotId, SceneObject.Name) is null) continue;
                 database.TryRestoreSlot(saved, ItemHolders[saved.slotId]);
             }
         }
@@ -163,7 +165,10 @@ public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
         CheckLoot();
     }
 
-    /// <summary>Moves every stack that fits into the inventory; what doesn't fit stays here.</summary>
+    /// <summary>
+    /// Moves what fits of each stack into the pocket (then the bag) and leaves the rest here: a whole stack that
+    /// fits goes with its own values (a worn tool stays worn), a part by name; what went in is counted.
+    /// </summary>
     public int TakeAll()
     {
         var inventory = InventoryUIController.I;
@@ -173,11 +178,19 @@ public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
         {
             var item = holder.CurrentItem;
             if (item is null) continue;
-            inventory.AddItem(item.Name, item.CurrentInStack, out int added);
+            int count = item.CurrentInStack;
+            int before = inventory.GetItemCount(item.Name);
+            if (inventory.CanAddItem(item.Name, count)) inventory.AddItem(item);
+            int added = inventory.GetItemCount(item.Name) - before;
+            if (added < count)
+            {
+                inventory.AddItem(item.Name, count - added, out int more);
+                added += more;
+            }
             if (added <= 0) continue;
-            moved += added;
             holder.RemoveFromStack(added);
-            MessageSink.PushMessage(Localizer.Get("PickedUpItemKey", Localizer.Get(item.Name), added));
+            moved += added;
+            MessageSink.PushMessage(Localizer.Get("PickedUpItemKey", ItemTexts.LocalizedName(item.ItemData), added));
         }
         return moved;
     }
