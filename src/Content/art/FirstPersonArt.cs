@@ -101,7 +101,7 @@ public static class FirstPersonArt
     public static (Vector3 Offset, Vector3 Euler) RestPose(HeldShape shape) => shape switch
     {
         HeldShape.Hands => (new Vector3(-0.06f, 0.12f, 0.12f), new Vector3(-30f, -8f, 0f)),
-        HeldShape.Plan => (new Vector3(0.03f, -0.03f, 0.05f), new Vector3(-35f, -15f, 0f)),
+        HeldShape.Plan => (new Vector3(0.0f, 0.06f, 0.05f), new Vector3(-30f, -15f, 0f)),
         HeldShape.Knife or HeldShape.Cleaver or HeldShape.Machete => (new Vector3(-0.02f, 0.02f, 0f), new Vector3(35f, -35f, -15f)),
         _ => (new Vector3(-0.02f, -0.04f, 0.08f), new Vector3(25f, -10f, -14f)),
     };

@@ -53,7 +53,7 @@ public class BuildingPlayScenarios
         game.Seconds(1.5f);
         var (min, max) = HeldPlanOnScreen(game);
         float covered = (max.X - min.X) * (max.Y - min.Y);
-        Assert.True(covered < 0.04f, $"the plan covers {covered:P0} of the view ({min} to {max})");
+        Assert.InRange(covered, 0.005f, 0.04f);
         Assert.True(min.X > 0.55f, $"the plan reaches {min.X:0.00} of the way from the left");
 
         var builder = game.Parts.Root.GetComponent<PlayerBuilder>()!;
