@@ -32,7 +32,9 @@ if (options.Seed.HasValue) GameRandom.StartSeed = options.Seed.Value;
 
 // The built-in documents (game state, item database, texts, …) are embedded in Content with the scenes.
 MarrowCoveScenes.Register();
+GameScene.StartHour = options.Hour;
 
+using var stopSignals = new StopSignals();
 try
 {
     if (options.Headless) return HeadlessRun.Run(options, GameScene.Name);

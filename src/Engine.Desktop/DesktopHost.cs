@@ -169,6 +169,7 @@ public sealed class DesktopHost : IDisposable
         Overlay.Dispose();
         Renderer.Dispose();
         m_Audio?.Dispose();
+        m_Input.Dispose();
         AudioOutput.Current = new SilentAudioOutput();
         Engine.Input.Input.Device = new Engine.Input.VirtualInput();
         Raylib.CloseWindow();

@@ -115,7 +115,7 @@ internal sealed class ScenarioGame : IDisposable
             RockAt, System.Numerics.Quaternion.Identity).Name = "Rock";
 
     /// <summary>A resource template: hub, health, the mineable with its pivot, its configuration name and shape.</summary>
-    static ObjectTemplate Resource<T>(string configName, ToolPurpose purpose, InteractionType icon, float pivotHeight)
+    internal static ObjectTemplate Resource<T>(string configName, ToolPurpose purpose, InteractionType icon, float pivotHeight)
         where T : MineableObject, new() =>
         ObjectTemplate.Build(configName, o =>
         {

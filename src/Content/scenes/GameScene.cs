@@ -15,7 +15,10 @@ public static class GameScene
     /// <summary>The island the level designer settled on.</summary>
     public const int IslandSeed = 7;
 
+    /// <summary>The hour the program was asked to start the clock at (its --hour option); none starts a new game's morning.</summary>
+    public static int? StartHour { get; set; }
+
     public static IEnumerable<float> Build(Scene scene) => Build(scene, IslandSeed);
 
-    public static IEnumerable<float> Build(Scene scene, int seed) => WorldSteps.Build(scene, new WorldOptions { Seed = seed });
+    public static IEnumerable<float> Build(Scene scene, int seed) => WorldSteps.Build(scene, new WorldOptions { Seed = seed, StartHour = StartHour });
 }

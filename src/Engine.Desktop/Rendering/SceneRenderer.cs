@@ -144,11 +144,17 @@ public sealed class SceneRenderer : IDisposable
         if (!m_Meshes.TryGet(m_SkyDome, out var dome)) return;
         float radius = camera.FarClipPlane * 0.5f;
         var model = RaylibSpace.Transform(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camera.Transform.Position));
+        m_Sky.Set(m_Sky.Loc("viewport"), new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()));
         m_Sky.Set(m_Sky.Loc("skyTop"), FrameLighting.Rgb(top));
         m_Sky.Set(m_Sky.Loc("skyHorizon"), FrameLighting.Rgb(horizon));
         m_Sky.Set(m_Sky.Loc("sunDirection"), m_Lighting.SunDirection);
         m_Sky.Set(m_Sky.Loc("sunColor"), m_Lighting.SunColor);
         m_Sky.Set(m_Sky.Loc("sunSize"), sky.HasFloat(SkyMaterial.SunSize) ? sky.GetFloat(SkyMaterial.SunSize) : 1f);
+        // The moon shows as the sky turns to night.
+        var moon = RenderSettings.Moon;
+        bool moonUp = moon != null && moon.SceneObject.IsLive;
+        m_Sky.Set(m_Sky.Loc("moonDirection"), moonUp ? RaylibSpace.Direction(moon!.Transform.Forward) : -m_Lighting.SunDirection);
+        m_Sky.Set(m_Sky.Loc("moonShow"), moonUp ? Engine.Maths.Mathx.Clamp01(sky.GetFloat(MaterialParams.Blend)) : 0f);
         // The dome sits at the far plane and fills only what nothing else covered.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -196,19 +196,46 @@ internal static class ShaderSources
     public const string SkyFragment = """
         #version 330
         in vec3 direction;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform vec2 viewport;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform float sunSize;
+        uniform vec3 moonDirection;
+        uniform float moonShow;
         out vec4 finalColor;
+
+        // How far this pixel lies inside a disc of the given angular radius around a direction, 1 inside, 0
+        // outside, with a pixel and a half of soft edge. The disc is measured on the screen, so it stays round
+        // at the edges of a wide view, where the perspective would stretch a disc measured in angles.
+        float disc(vec3 towards, float radius)
+        {
+            vec3 v = mat3(matView) * towards;
+            vec4 clip = matProjection * vec4(v, 0.0);
+            if (clip.w <= 0.0) return 0.0;
+            vec2 centre = (clip.xy / clip.w * 0.5 + 0.5) * viewport;
+            float r = radius * matProjection[1][1] * viewport.y * 0.5;
+            return 1.0 - smoothstep(r - 1.5, r, length(gl_FragCoord.xy - centre));
+        }
+
         void main()
         {
             vec3 d = normalize(direction);
             float up = clamp(d.y, 0.0, 1.0);
             vec3 colour = mix(skyHorizon, skyTop, pow(up, 0.6));
-            float s = max(dot(d, -sunDirection), 0.0);
-            colour += sunColor * sunSize * (smoothstep(0.9985, 0.9992, s) * 1.5 + pow(s, 24.0) * 0.25);
+            // The sun: a warm white disc about 2.4 degrees across with a tight halo, as strong as its light.
+            float peak = max(sunColor.r, max(sunColor.g, sunColor.b));
+            float light = clamp(peak * 1.6, 0.0, 1.0) * sunSize;
+            float s = dot(d, -sunDirection);
+            colour += sunColor * sunSize * pow(max(s, 0.0), 420.0) * 0.45;
+            if (s > 0.99) colour = mix(colour, mix(vec3(1.0, 0.96, 0.86), sunColor / max(peak, 0.001), 0.3), disc(-sunDirection, 0.021) * light);
+            // The moon: a pale disc a little smaller with a faint halo, shown as the night comes.
+            float m = dot(d, -moonDirection);
+            colour += vec3(0.55, 0.6, 0.75) * pow(max(m, 0.0), 900.0) * 0.18 * moonShow;
+            if (m > 0.99) colour = mix(colour, vec3(0.84, 0.87, 0.94), disc(-moonDirection, 0.017) * moonShow);
             finalColor = vec4(colour, 1.0);
         }
         """;
