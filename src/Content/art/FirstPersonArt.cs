@@ -35,10 +35,11 @@ public static class FirstPersonArt
                 b.AddBox(new Vector3(-0.04f, 0.02f, 0.1f), new Vector3(0.03f, 0.04f, 0.06f), Skin);
                 break;
             case HeldShape.Plan:
-                b.AddBox(new Vector3(0f, 0.15f, 0f), new Vector3(0.32f, 0.24f, 0.01f), Paper);
-                b.AddBox(new Vector3(0f, 0.15f, -0.006f), new Vector3(0.2f, 0.02f, 0.002f), Ink);
-                b.AddBox(new Vector3(-0.05f, 0.2f, -0.006f), new Vector3(0.02f, 0.12f, 0.002f), Ink);
-                b.AddFrustum(new Vector3(0f, 0.02f, 0f), 0.015f, 0.015f, 0.04f, 6, Handle);
+                // A small sheet held low at the side: the view is what the player builds with.
+                b.AddBox(new Vector3(0f, 0.09f, 0f), new Vector3(0.15f, 0.11f, 0.006f), Paper);
+                b.AddBox(new Vector3(0f, 0.09f, -0.004f), new Vector3(0.1f, 0.012f, 0.002f), Ink);
+                b.AddBox(new Vector3(-0.025f, 0.115f, -0.004f), new Vector3(0.012f, 0.06f, 0.002f), Ink);
+                b.AddFrustum(new Vector3(0f, 0.02f, 0f), 0.01f, 0.01f, 0.03f, 6, Handle);
                 break;
             case HeldShape.Hatchet:
                 Shaft(b, 0.45f, 0.02f);
@@ -136,7 +137,7 @@ public static class FirstPersonArt
     public static (Vector3 Offset, Vector3 Euler) RestPose(HeldShape shape) => shape switch
     {
         HeldShape.Hands => (new Vector3(-0.06f, 0.12f, 0.12f), new Vector3(-30f, -8f, 0f)),
-        HeldShape.Plan => (new Vector3(-0.08f, 0.05f, 0.05f), new Vector3(-25f, -15f, 0f)),
+        HeldShape.Plan => (new Vector3(0.0f, 0.06f, 0.05f), new Vector3(-30f, -15f, 0f)),
         HeldShape.Spear or HeldShape.IronSpear => (new Vector3(-0.04f, 0.02f, -0.45f), new Vector3(84f, -4f, 0f)),
         HeldShape.Bow => (new Vector3(-0.14f, 0.08f, 0.1f), new Vector3(0f, 0f, -12f)),
         HeldShape.Revolver or HeldShape.Shotgun or HeldShape.Rifle or HeldShape.AssaultRifle => (new Vector3(-0.06f, 0.06f, 0f), new Vector3(-2f, -3f, 0f)),
