@@ -121,14 +121,19 @@ public sealed class FrameIslandBenchmark : ITableBenchmark
     static Sample Measure(HeadlessHost host, int frames, Action begin, Func<bool> done)
     {
         var s = new Sample();
+        // Room for every frame first: a list growing inside the measured span was counted as the frame's.
+        s.Micros.Capacity = frames;
+        s.Bytes.Capacity = frames;
         begin();
         for (int i = 0; i < frames && !done(); i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            s.Micros.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0));
-            s.Bytes.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
+            long t1 = Stopwatch.GetTimestamp();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            s.Micros.Add(TicksToMicros(t1 - t0));
+            s.Bytes.Add(b1 - b0);
         }
         return s;
     }

@@ -38,11 +38,7 @@ public sealed class RenderBenchmark : ITableBenchmark
         }
         frames = Math.Max(60, frames);
 
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Width = width, Height = height, VSync = false, FrameCap = 0, Audio = false, Resizable = false, Title = "Render benchmark",
-            Msaa = Environment.GetEnvironmentVariable("MARROWCOVE_MSAA") == "1",
-        });
+        using var host = new DesktopHost(BenchDisplay.Options(args, width, height, "Render benchmark"));
         DemoScene.Register(new DemoSettings { TreeCount = trees, FlyCamera = false });
         SceneManager.LoadScene(DemoScene.Name);
         var info = DemoScene.Last!;
@@ -82,7 +78,7 @@ public sealed class RenderBenchmark : ITableBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $$"""
             | render benchmark | value |
             |---|---|
-            | window | {{width}}×{{height}} |
+            | window | {{width}}×{{height}}, {{BenchDisplay.Describe(host)}} |
             | terrain trees | {{trees}} |
             | frames measured | {{frames}}, camera turning 360° (after a warm-up turn of {{warmup}}) |
             | frames per second | {{fps:0.0}} |

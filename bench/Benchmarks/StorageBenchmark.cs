@@ -4,7 +4,7 @@ using Engine.Storage;
 namespace MarrowCove.Benchmarks;
 
 /// <summary>
-/// The cost of one durable write and one read on the real preference store:
+/// The cost of one durable write, one read, a deferred write and a whole save's batch on the real preference store:
 /// `dotnet run -c Release --project bench/Benchmarks -- storage [folder]`. The folder should be on the disk the
 /// game uses (a memory file system makes the sync free).
 /// </summary>
@@ -30,6 +30,16 @@ public sealed class StorageBenchmark : ITableBenchmark
             Measure("GetInt", _ => store.GetInt("kelvane_player_xp", 0));
             Measure("GetFloat", _ => store.GetFloat("kelvane_player_health", 0));
             Measure("HasKey (absent)", _ => store.HasKey("kelvane_missing"));
+            store.Deferring = true;
+            Measure("SetFloat (deferred)", i => store.SetFloat("kelvane_player_health", i * 0.5f));
+            // One save as the game makes it: about thirty values and four inventory texts, in one transaction.
+            var pocket = new string('x', 1500);
+            Measure("save batch (34 keys)", i =>
+            {
+                for (int k = 0; k < 30; k++) store.SetInt(s_Keys[k], i + k);
+                for (int k = 0; k < 4; k++) store.SetString(s_Texts[k], pocket + (char)('a' + i % 26));
+                store.Commit(store.TakeBatch());
+            });
         }
         finally
         {
@@ -41,6 +51,9 @@ public sealed class StorageBenchmark : ITableBenchmark
             catch (IOException) { }
         }
     }
+
+    static readonly string[] s_Keys = Enumerable.Range(0, 30).Select(k => "kelvane_value_" + k).ToArray();
+    static readonly string[] s_Texts = { "pocket_inventory", "bag_inventory", "cloth_inventory", "tools_inventory" };
 
     static void Measure(string name, Action<int> op)
     {

@@ -30,11 +30,11 @@ public static class DesktopRun
             FrameCap = screenshot ? 0 : 144,
             Audio = !screenshot,
             FollowWindowSettings = !screenshot,
+            Antialiasing = options.Antialiasing,
         };
+        Engine.Rendering.DisplaySettings.RenderScale = options.RenderScale;
         using var host = new DesktopHost(desktop);
-        // The build leaves its scaffolding behind (mesh lists, height samples, the old scene): let it go
-        // while the screen changes anyway, before the first frames of the island fill the heap again.
-        SceneManager.SceneLoaded += _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        ReportFirstIslandFrame(host, gameScene);
         if (!SceneManager.LoadScene(firstScene))
         {
             Console.Error.WriteLine($"Scene [{firstScene}] can't be loaded");
@@ -56,6 +56,20 @@ public static class DesktopRun
             Console.WriteLine(PeakMemory.Summary());
         }
         return code;
+    }
+
+    /// <summary>One log line when the first frame of the game scene has been drawn: the launch time, start to play.</summary>
+    static void ReportFirstIslandFrame(DesktopHost host, string gameScene)
+    {
+        bool loaded = false;
+        SceneManager.SceneLoaded += scene => loaded |= scene.Name == gameScene;
+        host.Overlay.AfterInterface = () =>
+        {
+            if (!loaded) return;
+            host.Overlay.AfterInterface = null;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Diagnostics.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first island frame {since.TotalSeconds:0.00} s after start"));
+        };
     }
 
     /// <summary>

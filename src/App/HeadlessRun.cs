@@ -26,12 +26,24 @@ public static class HeadlessRun
         // The first frame wakes the scene: colliders join the world and the navigation grid is baked.
         host.Step();
         build.Stop();
+        if (options.Script)
+        {
+            var player = new SceneObject("ScriptedPlayer").AddComponent<Script.ScriptedPlayer>();
+            player.m_Seed = options.Seed ?? Environment.ProcessId;
+            player.m_MemoryEvery = options.MemoryEvery;
+        }
         int frames = options.Frames;
         int warmup = Math.Min(120, frames / 4);
         var wall = Stopwatch.StartNew();
         long allocatedAfterWarmup = 0;
         for (int i = 0; i < frames; i++)
         {
+            // Told to stop (a signal): the quit below saves as quitting always does.
+            if (Application.QuitRequested)
+            {
+                frames = i;
+                break;
+            }
             if (i == warmup) allocatedAfterWarmup = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
         }

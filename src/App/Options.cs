@@ -13,8 +13,17 @@ public sealed class Options
     public int Width = 1280, Height = 720;
     public bool Fullscreen;
     public int? Seed;
+    /// <summary>The hour the island's clock starts at (0–23), for pictures of a time of day.</summary>
+    public int? Hour;
     public bool Help;
+    public Engine.Rendering.Antialiasing Antialiasing = Engine.Rendering.DisplaySettings.DefaultAntialiasing;
+    /// <summary>0 = automatic.</summary>
+    public float RenderScale;
     public bool CheckContent;
+    /// <summary>With <see cref="Headless"/>: a scripted player plays (gathers, eats, crafts, builds) and checks its ledger.</summary>
+    public bool Script;
+    /// <summary>With <see cref="Script"/>: seconds of play between lines about resident memory.</summary>
+    public float MemoryEvery;
     /// <summary>With <see cref="CheckContent"/>: a folder of data files to check instead of the shipped ones.</summary>
     public string? ContentDir;
 
@@ -26,7 +35,13 @@ public sealed class Options
           --headless            run without a window (with --frames)
           --frames N            stop after N frames
           --screenshot FILE     once the island is up, render --frames frames (default 60), save a PNG, quit
+          --antialias MODE      off (default), fxaa (an edge filter) or msaa
+          --render-scale S      share of the window the 3D view is drawn at: auto (default) or 0.5 to 1
           --seed N              seed the random generator
+          --hour H              start the island's clock at hour H (0-23) instead of 8 in the morning
+          --script              with --headless: a scripted player gathers, eats, crafts and builds, and
+                                checks after a restart that no item was doubled or lost
+          --memory-every S      with --script: a line about resident memory every S seconds of play
           --config-server URL   ask this configuration server for tuning (also MARROWCOVE_CONFIG_SERVER)
           --check-content [DIR] list every broken reference in the shipped content (or the data files
                                 in DIR, laid out like src/Content/data); exit 1 if there is one
@@ -50,6 +65,11 @@ public sealed class Options
             {
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--script": o.Script = true; break;
+                case "--memory-every":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.MemoryEvery) || !(o.MemoryEvery > 0f))
+                    { error = "--memory-every needs a number of seconds"; return null; }
+                    break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--check-content":
                     o.CheckContent = true;
@@ -63,6 +83,19 @@ public sealed class Options
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     { error = "--seed needs an integer"; return null; }
                     o.Seed = seed;
+                    break;
+                case "--antialias":
+                    if (!Engine.Rendering.DisplaySettings.TryParseAntialiasing(Next(), out o.Antialiasing))
+                    { error = "--antialias needs off, fxaa or msaa"; return null; }
+                    break;
+                case "--render-scale":
+                    if (!Engine.Rendering.DisplaySettings.TryParseRenderScale(Next(), out o.RenderScale))
+                    { error = "--render-scale needs auto or a share between 0.5 and 1"; return null; }
+                    break;
+                case "--hour":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var hour) || hour < 0 || hour > 23)
+                    { error = "--hour needs a whole hour from 0 to 23"; return null; }
+                    o.Hour = hour;
                     break;
                 case "--data-dir":
                     o.DataDir = Next();
@@ -90,6 +123,7 @@ public sealed class Options
                     return null;
             }
         }
+        if (o.Script && !o.Headless) { error = "--script needs --headless"; return null; }
         if (o.Headless && o.Frames < 0) o.Frames = 600;
         if (o.Screenshot != null && o.Frames < 0) o.Frames = 60;
         return o;

@@ -34,7 +34,9 @@ if (options.Seed.HasValue) GameRandom.StartSeed = options.Seed.Value;
 MarrowCoveScenes.Register();
 // A player's run starts at the main menu; headless runs and screenshots go straight to the island.
 GameScene.ShowMainMenu = !options.Headless && options.Screenshot == null && options.Frames < 0;
+GameScene.StartHour = options.Hour;
 
+using var stopSignals = new StopSignals();
 try
 {
     if (options.Headless) return HeadlessRun.Run(options, GameScene.Name);

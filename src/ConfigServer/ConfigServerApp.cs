@@ -48,6 +48,9 @@ public static class ConfigServerApp
             case DocumentFolder.Outcome.Found:
                 log.LogInformation("GET {BundleId}: {Bytes} bytes", bundleId, content.Length);
                 return Results.Bytes(content, "application/json; charset=utf-8");
+            case DocumentFolder.Outcome.TooLarge:
+                log.LogWarning("GET {BundleId}: the document is over {Limit} bytes and is not served", bundleId, folder.MaxDocumentBytes);
+                return Results.Text("The document is too large", "text/plain; charset=utf-8", statusCode: StatusCodes.Status500InternalServerError);
             case DocumentFolder.Outcome.NotFound:
                 log.LogInformation("GET {BundleId}: no document", bundleId);
                 return Results.Text(k_NotFoundText, "text/plain; charset=utf-8", statusCode: StatusCodes.Status404NotFound);

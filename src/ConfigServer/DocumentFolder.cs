@@ -3,16 +3,34 @@ namespace MarrowCove.ConfigServer;
 /// <summary>
 /// The folder of game-state documents, one "{bundleId}.json" per application. The bundle id comes from the
 /// request, so it only selects among the folder's own files: anything that is not a plain package identifier is
-/// refused before a path is made, and the made path is checked to lie directly in the folder.
+/// refused before a path is made, the made path is checked to lie directly in the folder, and a link whose
+/// target lies elsewhere is not followed. Documents are served from memory and read again only when the file
+/// changed (its length or time); a file over the size limit is not loaded.
 /// </summary>
 public sealed class DocumentFolder
 {
     public const int MaxBundleIdLength = 128;
 
-    public DocumentFolder(string path)
+    /// <summary>Well above any real document (a few kilobytes; the game itself takes at most 1 MiB), so memory stays small.</summary>
+    public const long DefaultMaxDocumentBytes = 4 * 1024 * 1024;
+
+    sealed record Loaded(long Length, DateTime WrittenUtc, byte[] Content);
+
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Loaded> m_Loaded = new(StringComparer.Ordinal);
+
+    public DocumentFolder(string path, long maxDocumentBytes = DefaultMaxDocumentBytes)
     {
         FullPath = Path.GetFullPath(path);
+        MaxDocumentBytes = maxDocumentBytes;
     }
+
+    public long MaxDocumentBytes { get; }
+
+    /// <summary>How often a document was read from disk (tests: a second request must not read it again).</summary>
+    public int Reads => m_Reads;
+
+    int m_Reads;
+    readonly object m_LoadLock = new();
 
     public string FullPath { get; }
 
@@ -31,7 +49,7 @@ public sealed class DocumentFolder
         return true;
     }
 
-    public enum Outcome { Found, NotFound, InvalidId }
+    public enum Outcome { Found, NotFound, InvalidId, TooLarge }
 
     /// <summary>The document's bytes when the id is valid and its file exists in the folder.</summary>
     public Outcome TryRead(string? bundleId, out byte[] content)
@@ -43,13 +61,56 @@ public sealed class DocumentFolder
             return Outcome.InvalidId;
         try
         {
-            if (!File.Exists(file)) return Outcome.NotFound;
-            content = File.ReadAllBytes(file);
-            return Outcome.Found;
+            var info = new FileInfo(file);
+            if (!info.Exists) return Forget(bundleId!);
+            if (info.LinkTarget is not null && !LinksInside(info)) return Forget(bundleId!, Outcome.InvalidId);
+            // The length and time of what the name leads to (a link's target, when it stays inside).
+            var target = info.LinkTarget is null ? info : new FileInfo(info.ResolveLinkTarget(returnFinalTarget: true)!.FullName);
+            if (target.Length > MaxDocumentBytes) return Forget(bundleId!, Outcome.TooLarge);
+            if (TryCached(bundleId!, target, out content)) return Outcome.Found;
+            // One reader loads a changed file; requests that arrive meanwhile wait and take what it read,
+            // so a burst on a cold or changed document reads it once.
+            lock (m_LoadLock)
+            {
+                if (TryCached(bundleId!, target, out content)) return Outcome.Found;
+                var bytes = File.ReadAllBytes(file);
+                Interlocked.Increment(ref m_Reads);
+                // Grown between the look and the read: the limit holds for what was read.
+                if (bytes.Length > MaxDocumentBytes) return Forget(bundleId!, Outcome.TooLarge);
+                m_Loaded[bundleId!] = new Loaded(bytes.Length, target.LastWriteTimeUtc, bytes);
+                content = bytes;
+                return Outcome.Found;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Outcome.NotFound;
+            return Forget(bundleId!);
         }
+    }
+
+    bool TryCached(string bundleId, FileInfo target, out byte[] content)
+    {
+        if (m_Loaded.TryGetValue(bundleId, out var loaded) && loaded.Length == target.Length && loaded.WrittenUtc == target.LastWriteTimeUtc)
+        {
+            content = loaded.Content;
+            return true;
+        }
+        content = Array.Empty<byte>();
+        return false;
+    }
+
+    Outcome Forget(string bundleId, Outcome outcome = Outcome.NotFound)
+    {
+        m_Loaded.TryRemove(bundleId, out _);
+        return outcome;
+    }
+
+    /// <summary>Whether every step of the link, to its final target, stays directly in the folder.</summary>
+    bool LinksInside(FileInfo link)
+    {
+        var final = link.ResolveLinkTarget(returnFinalTarget: true);
+        if (final is null || !final.Exists) return false;
+        var folder = FullPath.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        return string.Equals(Path.GetDirectoryName(Path.GetFullPath(final.FullName)), folder, StringComparison.Ordinal);
     }
 }

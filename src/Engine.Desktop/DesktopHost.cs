@@ -21,11 +21,15 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibInputDevice m_Input;
     readonly RaylibAudioOutput? m_Audio;
     readonly Action m_Render;
+    readonly ViewTarget m_View;
+    readonly Action<Scene> m_Collect = static _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     bool m_Focused;
     bool m_Disposed;
     bool m_ScreenshotPending;
 
     public SceneRenderer Renderer { get; }
+    /// <summary>The size the 3D view was drawn at in the last frame (the render scale of the window's size).</summary>
+    public (int Width, int Height) ViewSize => (m_View.Width, m_View.Height);
     public FrameOverlay Overlay { get; }
 
     /// <summary>Whether a window can be opened here; raylib crashes the process when there is no display.</summary>
@@ -60,7 +64,8 @@ public sealed class DesktopHost : IDisposable
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Engine.Rendering.DisplaySettings.Antialiasing = options.Antialiasing;
+        if (options.Antialiasing == Engine.Rendering.Antialiasing.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
@@ -78,7 +83,9 @@ public sealed class DesktopHost : IDisposable
             AudioOutput.Current = m_Audio;
         }
         Renderer = new SceneRenderer();
+        m_View = new ViewTarget();
         Overlay = new FrameOverlay();
+        if (options.CollectAfterSceneLoad) SceneManager.SceneLoaded += m_Collect;
         m_Render = DrawFrame;
         m_Focused = Raylib.IsWindowFocused();
         // The options opened the window; the game's window settings apply from their next change.
@@ -113,6 +120,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>When set, the next frame's pixels are kept in <see cref="LastCapture"/>.</summary>
     public bool CaptureNextFrame { get; set; }
     public CapturedFrame? LastCapture { get; private set; }
+    public void ClearCapture() => LastCapture = null;
 
     /// <summary>Set by the drawing when a screenshot was asked for; false if saving failed.</summary>
     public bool ScreenshotSaved { get; private set; }
@@ -152,7 +160,7 @@ public sealed class DesktopHost : IDisposable
         if (WindowSettings.Version != m_WindowVersion) ApplyWindowSettings();
         bool last = m_Options.Frames >= 0 && FramesRun + 1 >= m_Options.Frames;
         m_ScreenshotPending = last && m_Options.ScreenshotPath != null;
-        GameLoop.Step(Raylib.GetFrameTime(), m_Render);
+        GameLoop.Step(m_Options.FixedFrameTime > 0f ? m_Options.FixedFrameTime : Raylib.GetFrameTime(), m_Render);
         m_Audio?.Update();
         FramesRun++;
         if (last)
@@ -171,7 +179,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         try
         {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            // Multisampling exists only if the window was opened with it.
+            var antialiasing = Engine.Rendering.DisplaySettings.Antialiasing;
+            if (antialiasing == Engine.Rendering.Antialiasing.Msaa && m_Options.Antialiasing != antialiasing) antialiasing = Engine.Rendering.Antialiasing.Off;
+            m_View.Begin(w, h, antialiasing, Engine.Rendering.DisplaySettings.ScaleFor(w, h));
             Renderer.RenderCameras();
+            m_View.End(w, h, antialiasing);
             m_Input.PollMidFrame();
             Overlay.Draw();
             if (CaptureNextFrame)
@@ -193,9 +207,12 @@ public sealed class DesktopHost : IDisposable
     {
         if (m_Disposed) return;
         m_Disposed = true;
+        SceneManager.SceneLoaded -= m_Collect;
         Overlay.Dispose();
+        m_View.Dispose();
         Renderer.Dispose();
         m_Audio?.Dispose();
+        m_Input.Dispose();
         AudioOutput.Current = new SilentAudioOutput();
         Engine.Input.Input.Device = new Engine.Input.VirtualInput();
         Raylib.CloseWindow();

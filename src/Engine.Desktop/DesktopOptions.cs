@@ -10,7 +10,15 @@ public sealed class DesktopOptions
     public bool VSync = true;
     /// <summary>Frames per second at most (0 = no cap besides vsync).</summary>
     public int FrameCap = 144;
-    public bool Msaa = true;
+    /// <summary>Edge smoothing; multisampling is fixed when the window opens, the other modes can change any frame.</summary>
+    public Engine.Rendering.Antialiasing Antialiasing = Engine.Rendering.DisplaySettings.Antialiasing;
+    /// <summary>
+    /// Lets go of the scaffolding a scene build leaves behind (mesh lists, height samples, the old scene) with
+    /// one compacting collection when a scene has loaded, before the first frames fill the heap again.
+    /// </summary>
+    public bool CollectAfterSceneLoad = true;
+    /// <summary>Game seconds per frame whatever the clock says (0 = the real frame time): benchmarks that must draw the same frames.</summary>
+    public float FixedFrameTime;
     /// <summary>Renders without showing the window (tests, screenshots).</summary>
     public bool Hidden;
     /// <summary>Stop after this many frames (negative = until the window closes).</summary>

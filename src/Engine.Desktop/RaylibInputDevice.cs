@@ -11,9 +11,10 @@ namespace Engine.Desktop;
 /// Raylib keeps only the state at each poll of the window's events, so a press let go before the next poll
 /// would be lost: key presses come from its queue, which keeps them all, and the host polls once more in the
 /// middle of a frame (<see cref="PollMidFrame"/>) so that a click shorter than a frame still shows. What each
-/// poll reports is read exactly once and summed up to the next frame.
+/// poll reports is read exactly once and summed up to the next frame. On X, mouse presses are counted from the
+/// server's raw events instead (<see cref="X11ButtonPresses"/>), which a click between two polls can't escape.
 /// </summary>
-public sealed class RaylibInputDevice : InputDevice
+public sealed class RaylibInputDevice : InputDevice, IDisposable
 {
     const int Keys = 512;
     const int MouseButtons = (int)MouseButton.Back + 1;
@@ -35,6 +36,10 @@ public sealed class RaylibInputDevice : InputDevice
     Vector2 m_PendingDelta;
     float m_PendingWheel;
     bool m_PendingResized;
+    readonly X11ButtonPresses? m_XPresses = X11ButtonPresses.TryOpen();
+    readonly int[] m_XButtons = new int[MouseButtons];
+
+    public void Dispose() => m_XPresses?.Dispose();
 
     /// <summary>Whether the window changed size since the previous frame (raylib's own flag sees only the last poll).</summary>
     public bool WindowResized { get; private set; }
@@ -72,8 +77,20 @@ public sealed class RaylibInputDevice : InputDevice
             var code = KeyMap.ToEngine((KeyboardKey)key);
             if (code != KeyCode.None) m_PendingPresses[(int)code]++;
         }
-        for (int b = 0; b < MouseButtons; b++)
-            if (Raylib.IsMouseButtonPressed((MouseButton)b)) m_PendingPresses[(int)KeyCode.Mouse0 + b]++;
+        if (m_XPresses != null)
+        {
+            m_XPresses.Drain(m_XButtons);
+            // Raw events come from every window of the display: only those while ours has the focus count.
+            bool ours = Raylib.IsWindowFocused();
+            for (int b = 0; b < MouseButtons; b++)
+            {
+                if (ours) m_PendingPresses[(int)KeyCode.Mouse0 + b] += m_XButtons[b];
+                m_XButtons[b] = 0;
+            }
+        }
+        else
+            for (int b = 0; b < MouseButtons; b++)
+                if (Raylib.IsMouseButtonPressed((MouseButton)b)) m_PendingPresses[(int)KeyCode.Mouse0 + b]++;
         m_Pad = Raylib.IsGamepadAvailable(Gamepad);
         if (m_Pad)
             for (int b = 0; b < s_PadButtons.Length; b++)

@@ -39,6 +39,24 @@ public sealed class GameProcess : IDisposable
 
     public Outcome Run(params string[] args)
     {
+        using var p = Process.Start(StartInfo(args))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(s_Limit))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"marrowcove {string.Join(' ', args)} did not end within {s_Limit.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return new Outcome(p.ExitCode, Lines(stdout.Result), Lines(stderr.Result));
+    }
+
+    /// <summary>Starts the program and leaves it running; its output lines are collected as they come.</summary>
+    public RunningGame Start(params string[] args) => new(Process.Start(StartInfo(args))!);
+
+    ProcessStartInfo StartInfo(string[] args)
+    {
         var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -56,17 +74,7 @@ public sealed class GameProcess : IDisposable
             if (v == null) start.Environment.Remove(k);
             else start.Environment[k] = v;
         }
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(s_Limit))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"marrowcove {string.Join(' ', args)} did not end within {s_Limit.TotalSeconds} s");
-        }
-        p.WaitForExit();
-        static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return new Outcome(p.ExitCode, Lines(stdout.Result), Lines(stderr.Result));
+        return start;
     }
 
     public void Dispose()

@@ -24,4 +24,23 @@ public class OptionsTests
         Assert.Null(Options.Parse(new[] { "--config-server" }, out var error));
         Assert.Contains("--config-server", error);
     }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("19", 19)]
+    [InlineData("23", 23)]
+    [InlineData("24", null)]
+    [InlineData("-1", null)]
+    [InlineData("7.5", null)]
+    [InlineData("dusk", null)]
+    public void The_hour_option_takes_a_whole_hour_of_the_day(string hour, int? expected)
+    {
+        var options = Options.Parse(new[] { "--hour", hour }, out var error);
+        if (expected is null)
+        {
+            Assert.Null(options);
+            Assert.Contains("--hour", error);
+        }
+        else Assert.Equal(expected, options!.Hour);
+    }
 }

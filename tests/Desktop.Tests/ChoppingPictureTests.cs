@@ -145,7 +145,7 @@ public class ChoppingPictureTests
         });
     }
 
-    static CapturedFrame Capture(DesktopHost host)
+    internal static CapturedFrame Capture(DesktopHost host)
     {
         host.CaptureNextFrame = true;
         host.Step();
@@ -165,7 +165,7 @@ public class ChoppingPictureTests
         return n;
     }
 
-    static Vec3 NearestTree(Terrain terrain, Vec3 from)
+    internal static Vec3 NearestTree(Terrain terrain, Vec3 from)
     {
         var data = terrain.Data!;
         var best = Vec3.Zero;

@@ -115,7 +115,7 @@ internal sealed class ScenarioGame : IDisposable
             RockAt, System.Numerics.Quaternion.Identity).Name = "Rock";
 
     /// <summary>A resource template: hub, health, the mineable with its pivot, its configuration name and shape.</summary>
-    static ObjectTemplate Resource<T>(string configName, ToolPurpose purpose, InteractionType icon, float pivotHeight)
+    internal static ObjectTemplate Resource<T>(string configName, ToolPurpose purpose, InteractionType icon, float pivotHeight)
         where T : MineableObject, new() =>
         ObjectTemplate.Build(configName, o =>
         {
@@ -162,29 +162,7 @@ internal sealed class ScenarioGame : IDisposable
     }
 
     /// <summary>Turns the view with the mouse until the world camera looks straight at the point.</summary>
-    public void LookAt(Vec3 point)
-    {
-        var camera = Parts.WorldCamera.Transform;
-        for (int i = 0; i < 400; i++)
-        {
-            var forward = camera.Forward;
-            var to = Vec3.Normalize(point - camera.Position);
-            float yawError = MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z);
-            if (yawError > MathF.PI) yawError -= MathF.Tau;
-            if (yawError < -MathF.PI) yawError += MathF.Tau;
-            float pitchError = MathF.Asin(Math.Clamp(to.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-            float yawDeg = yawError * 180f / MathF.PI, pitchDeg = pitchError * 180f / MathF.PI;
-            if (MathF.Abs(yawDeg) < 0.3f && MathF.Abs(pitchDeg) < 0.3f)
-            {
-                Host.RunFrames(12);
-                return;
-            }
-            // About half a degree a pixel, and the look smooths over several steps: ask for a part of the way.
-            Keys.MoveMouse(Math.Clamp(yawDeg * 0.4f, -20f, 20f), Math.Clamp(-pitchDeg * 0.4f, -20f, 20f));
-            Host.Step();
-        }
-        Assert.Fail($"the view never came to {point}");
-    }
+    public void LookAt(Vec3 point) => Looking.LookAt(Host, Parts.WorldCamera.Transform, point);
 
     /// <summary>Degrees between the view's heading and the point, on the ground plane.</summary>
     float FacingAngle(Vec3 point)

@@ -27,6 +27,9 @@ internal static class TestBindings
         Button("Rotate Left", KeyCode.Z);
         Button("Rotate Right", KeyCode.X);
         Button("Close Buildable", KeyCode.Escape);
+        Button("Reload", KeyCode.R);
+        Button("Autocraft", KeyCode.F);
+        Button("InteruptAutocraft", KeyCode.F);
         void Keys(string name, KeyCode positive, KeyCode negative) => data.m_Axes.Add(new InputData.Axis
         {
             m_AxisName = name, m_AxisType = ET.StandaloneAxisType.Custom, m_PositiveKey = positive, m_NegativeKey = negative,

@@ -45,6 +45,7 @@ public sealed record SkyLook
         var sun = DirectionalLight(scene, "Sun", SunColor, SunIntensity, SunAngles);
         RenderSettings.Sun = sun;
         moon = DirectionalLight(scene, "Moon", MoonColor, MoonIntensity, MoonAngles);
+        RenderSettings.Moon = moon;
         return sun;
     }
 

@@ -150,6 +150,18 @@ public static class SoundSynth
         return MathF.Sin(MathF.PI * Math.Clamp(t / 0.78f, 0f, 1f)) * voice * (0.7f + 0.3f * Band(n, 0.5f));
     });
 
+    /// <summary>A gunshot: a sharp crack over a low boom.</summary>
+    public static AudioClip Gunshot(int seed) => Make("Gunshot", 0.5f, seed, (t, n, r) =>
+        Env(t, 0.0005f, 0.03f) * n.White() + Env(t, 0.001f, 0.18f) * 0.8f * Band(n, 0.08f + r * 0.05f));
+
+    /// <summary>A bowstring let go, or a spear leaving the hand: a short whoosh with a twang.</summary>
+    public static AudioClip Release(int seed) => Make("Release", 0.3f, seed, (t, n, r) =>
+        Env(t, 0.001f, 0.08f) * 0.4f * Tone(t, 140f + r * 30f, n) + Env(t, 0.01f, 0.1f) * 0.3f * Band(n, 0.4f));
+
+    /// <summary>A point going into wood or flesh.</summary>
+    public static AudioClip Thunk(int seed) => Make("Thunk", 0.2f, seed, (t, n, r) =>
+        Env(t, 0.001f, 0.05f) * (0.7f * Tone(t, 180f + r * 40f, n) + 0.4f * Band(n, 0.5f)));
+
     // ---- building blocks ----
 
     delegate float Sample(float t, Noise n, float r);

@@ -5,6 +5,9 @@ namespace MarrowCove.Content.Island;
 /// <summary>A creature group's home: its kind, where its area lies (world x, z) and how wide it is.</summary>
 public readonly record struct GroupArea(string Group, Vector2 Centre, float Radius);
 
+/// <summary>Where elements are scattered: the kind of ground (beach or meadow), the middle, how wide, how many tries.</summary>
+public readonly record struct ScatterArea(string Kind, Vector2 Centre, float Radius, int Count);
+
 /// <summary>
 /// Where the level designer put the island's points of interest, relative to its features: the creature
 /// groups' areas, the loot chests and the starter resources next to the spawn point.
@@ -70,4 +73,26 @@ public static class IslandLandmarks
         ("BerrySeeds", shape.SpawnPoint + new Vector2(10f, 19f)),
         ("PlantFiberSeeds", shape.SpawnPoint + new Vector2(-3f, 20f)),
     };
+
+    public const string Beach = "Beach", Meadow = "Meadow";
+
+    /// <summary>Driftwood and shells along the beaches round the island, shrubs and pebbles in the meadows inland.</summary>
+    public static List<ScatterArea> ScatterAreas(IslandShape shape)
+    {
+        var areas = new List<ScatterArea>();
+        // The spawn beach first, its tries either side of the spawn point, then the beaches at other bearings.
+        areas.Add(new(Beach, shape.SpawnPoint + new Vector2(-14f, 2f), 16f, 22));
+        areas.Add(new(Beach, shape.SpawnPoint + new Vector2(16f, 2f), 14f, 18));
+        foreach (float deg in new[] { 215f, 160f, 110f, 40f, 320f })
+        {
+            float a = deg * MathF.PI / 180f;
+            areas.Add(new(Beach, shape.FindBeach(new Vector2(MathF.Cos(a), MathF.Sin(a))), 18f, 22));
+        }
+        var c = IslandShape.Centre;
+        areas.Add(new(Meadow, shape.SpawnPoint + new Vector2(0f, 38f), 20f, 26));
+        areas.Add(new(Meadow, c + new Vector2(-40f, 20f), 26f, 30));
+        areas.Add(new(Meadow, c + new Vector2(35f, 70f), 24f, 26));
+        areas.Add(new(Meadow, c + new Vector2(-20f, -70f), 24f, 26));
+        return areas;
+    }
 }

@@ -42,7 +42,7 @@ public sealed class IslandShape
     /// Walking in from the sea along a direction from the centre: the first dry sand, a few metres up the
     /// beach, so that a player standing there has the sea behind and the island ahead.
     /// </summary>
-    Vector2 FindBeach(Vector2 fromCentre)
+    public Vector2 FindBeach(Vector2 fromCentre)
     {
         for (float d = Extent * 0.5f; d > 0f; d -= 0.5f)
         {

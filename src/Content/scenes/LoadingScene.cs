@@ -74,6 +74,8 @@ public static class LoadingScene
 
         var controller = scene.CreateObject("Load Scene Controller").AddComponent<LoadSceneController>();
         controller.m_SceneToLoad = GameScene.Name;
+        // Long enough to read the title; the island itself is built in about as long on a slow machine.
+        controller.m_MinLoadingTime = 0.6f;
         controller.m_VersionText = version;
         controller.m_ProgressBar = fill;
         controller.m_ProgressText = percent;

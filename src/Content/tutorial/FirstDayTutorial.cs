@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackwood;
 using Brackwood.Event;
 using Brackwood.Tutorial;
 using Engine.Core;
@@ -54,8 +55,8 @@ public static class FirstDayTutorial
         var walk = HoldButton(root, "HoldToWalk", null, KeyCode.W, KeyCode.UpArrow);
         var use = HoldButton(root, "HoldToUse", "Interact");
 
-        TutorialEvent Held(string key, MobileButton button, float seconds) => new() { m_EventKey = key, m_Button = button, m_EventDuration = seconds, m_EventWindow = hold };
-        TutorialEvent On(string key, TutorialMessage message) => new() { m_EventKey = key, m_FinishOn = message, m_EventWindow = wait };
+        TutorialEvent Held([ContentName(ContentKind.Text)] string key, MobileButton button, float seconds) => new() { m_EventKey = key, m_Button = button, m_EventDuration = seconds, m_EventWindow = hold };
+        TutorialEvent On([ContentName(ContentKind.Text)] string key, TutorialMessage message) => new() { m_EventKey = key, m_FinishOn = message, m_EventWindow = wait };
         SceneObject[] Objects(params SceneObject?[] objects) => objects.Where(o => o != null).ToArray()!;
 
         manager.m_Blocks = new[]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Maths;
 using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
@@ -15,11 +16,19 @@ internal sealed class GpuMeshes : IDisposable
     {
         public Mesh Gpu;
         public int Version;
+        public int Index;
+        // Weak: the table must not keep a mesh alive that nothing else draws any more.
+        public WeakReference<EngineMesh> Owner = null!;
     }
 
-    readonly Dictionary<EngineMesh, Entry> m_Uploaded = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Entries looked at per frame for meshes the game has let go of.</summary>
+    const int SweepPerFrame = 32;
 
-    public int Count => m_Uploaded.Count;
+    readonly ConditionalWeakTable<EngineMesh, Entry> m_Uploaded = new();
+    readonly List<Entry> m_Entries = new();
+    int m_SweepAt;
+
+    public int Count => m_Entries.Count;
 
     /// <summary>The uploaded mesh; false for an empty one.</summary>
     public bool TryGet(EngineMesh mesh, out Mesh gpu)
@@ -27,19 +36,58 @@ internal sealed class GpuMeshes : IDisposable
         if (m_Uploaded.TryGetValue(mesh, out var e))
         {
             if (e.Version == mesh.Version) { gpu = e.Gpu; return gpu.VertexCount > 0; }
-            if (e.Gpu.VertexCount > 0) Raylib.UnloadMesh(e.Gpu);
-            m_Uploaded.Remove(mesh);
+            Remove(mesh, e);
         }
         var uploaded = Upload(mesh);
-        m_Uploaded[mesh] = new Entry { Gpu = uploaded, Version = mesh.Version };
+        e = new Entry { Gpu = uploaded, Version = mesh.Version, Index = m_Entries.Count, Owner = new WeakReference<EngineMesh>(mesh) };
+        m_Entries.Add(e);
+        m_Uploaded.Add(mesh, e);
         gpu = uploaded;
         return gpu.VertexCount > 0;
     }
 
     public void Forget(EngineMesh mesh)
     {
-        if (!m_Uploaded.Remove(mesh, out var e)) return;
-        if (e.Gpu.VertexCount > 0) Raylib.UnloadMesh(e.Gpu);
+        if (m_Uploaded.TryGetValue(mesh, out var e)) Remove(mesh, e);
+    }
+
+    /// <summary>
+    /// Frees the GPU copies of meshes that have been collected (those of destroyed objects, of a scene that is
+    /// gone), a few entries per call so that no frame pays for all of them.
+    /// </summary>
+    public void Sweep()
+    {
+        for (int n = 0; n < SweepPerFrame && m_Entries.Count > 0; n++)
+        {
+            if (m_SweepAt >= m_Entries.Count) m_SweepAt = 0;
+            var e = m_Entries[m_SweepAt];
+            if (e.Owner.TryGetTarget(out _)) { m_SweepAt++; continue; }
+            Drop(e);
+        }
+    }
+
+    /// <summary>Uploads a mesh whose GPU copy the caller owns and frees (<see cref="Unload"/>); the engine mesh can go.</summary>
+    public static Mesh UploadOwned(EngineMesh mesh) => Upload(mesh);
+
+    public static void Unload(Mesh gpu)
+    {
+        if (gpu.VertexCount > 0) Raylib.UnloadMesh(gpu);
+    }
+
+    void Remove(EngineMesh mesh, Entry e)
+    {
+        m_Uploaded.Remove(mesh);
+        Drop(e);
+    }
+
+    void Drop(Entry e)
+    {
+        Unload(e.Gpu);
+        int last = m_Entries.Count - 1;
+        var moved = m_Entries[last];
+        m_Entries[e.Index] = moved;
+        moved.Index = e.Index;
+        m_Entries.RemoveAt(last);
     }
 
     static Mesh Upload(EngineMesh src)
@@ -102,7 +150,20 @@ internal sealed class GpuMeshes : IDisposable
             pt.CopyTo(m.TangentsAs<Vector4>());
         }
         Raylib.UploadMesh(ref m, false);
+        FreeCpuCopy(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// Nothing reads a static mesh's vertex arrays back once the driver has them; they would only double its
+    /// memory. The index array stays: raylib draws a mesh indexed only while it has one.
+    /// </summary>
+    static unsafe void FreeCpuCopy(ref Mesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+        if (m.Tangents != null) { Raylib.MemFree(m.Tangents); m.Tangents = null; }
     }
 
     sealed class Welded
@@ -171,8 +232,8 @@ internal sealed class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in m_Uploaded.Values)
-            if (e.Gpu.VertexCount > 0) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in m_Entries) Unload(e.Gpu);
+        m_Entries.Clear();
         m_Uploaded.Clear();
     }
 }

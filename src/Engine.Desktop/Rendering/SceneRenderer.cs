@@ -31,7 +31,14 @@ public sealed class SceneRenderer : IDisposable
     readonly TerrainDrawer m_Terrain;
     readonly ParticleDrawer m_Particles = new();
     readonly EngineMesh m_SkyDome = MeshBuilder.Sphere(1f, 24, 12, Rgba.White, "Sky dome");
-    readonly Dictionary<Water, (EngineMesh Mesh, Vector2 Size)> m_WaterMeshes = new(ReferenceEqualityComparer.Instance);
+    // Weak keys: a water that is gone takes its mesh with it.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Water, WaterMesh> m_WaterMeshes = new();
+
+    sealed class WaterMesh
+    {
+        public EngineMesh Mesh = null!;
+        public Vector2 Size;
+    }
 
     readonly List<EngineCamera> m_Cameras = new();
     readonly List<Transparent> m_Transparent = new();
@@ -49,6 +56,9 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
+    /// <summary>Engine meshes with a GPU copy right now (the terrain's and the trees' own batches aside).</summary>
+    internal int UploadedMeshes => m_Meshes.Count;
+
     /// <summary>Needs an open window (a GL context).</summary>
     public SceneRenderer()
     {
@@ -56,13 +66,15 @@ public sealed class SceneRenderer : IDisposable
         m_Faceted = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragment(true));
         m_Outline = new ShaderProgram(ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         m_Sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        m_Terrain = new TerrainDrawer(m_Meshes, m_Lit);
+        m_Terrain = new TerrainDrawer(m_Lit);
     }
 
     /// <summary>Draws all cameras into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void RenderCameras()
     {
         Stats = default;
+        m_Meshes.Sweep();
+        m_Terrain.Sweep();
         m_Cameras.Clear();
         for (int i = 0; i < EngineCamera.EnabledCount; i++)
         {
@@ -144,11 +156,17 @@ public sealed class SceneRenderer : IDisposable
         if (!m_Meshes.TryGet(m_SkyDome, out var dome)) return;
         float radius = camera.FarClipPlane * 0.5f;
         var model = RaylibSpace.Transform(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camera.Transform.Position));
+        m_Sky.Set(m_Sky.Loc("viewport"), new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()));
         m_Sky.Set(m_Sky.Loc("skyTop"), FrameLighting.Rgb(top));
         m_Sky.Set(m_Sky.Loc("skyHorizon"), FrameLighting.Rgb(horizon));
         m_Sky.Set(m_Sky.Loc("sunDirection"), m_Lighting.SunDirection);
         m_Sky.Set(m_Sky.Loc("sunColor"), m_Lighting.SunColor);
         m_Sky.Set(m_Sky.Loc("sunSize"), sky.HasFloat(SkyMaterial.SunSize) ? sky.GetFloat(SkyMaterial.SunSize) : 1f);
+        // The moon shows as the sky turns to night.
+        var moon = RenderSettings.Moon;
+        bool moonUp = moon != null && moon.SceneObject.IsLive;
+        m_Sky.Set(m_Sky.Loc("moonDirection"), moonUp ? RaylibSpace.Direction(moon!.Transform.Forward) : -m_Lighting.SunDirection);
+        m_Sky.Set(m_Sky.Loc("moonShow"), moonUp ? Engine.Maths.Mathx.Clamp01(sky.GetFloat(MaterialParams.Blend)) : 0f);
         // The dome sits at the far plane and fills only what nothing else covered.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -274,7 +292,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < m_Water.Count; i++)
         {
             var w = m_Water[i];
-            var mesh = WaterMesh(w);
+            var mesh = MeshOf(w);
             if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
             m_Faceted.Set(m_Faceted.Loc("waveHeight"), MathF.Max(0f, w.WaveHeight));
             m_Faceted.Diffuse = GpuMeshes.ToColor(w.Color);
@@ -289,14 +307,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    EngineMesh WaterMesh(Water w)
+    EngineMesh MeshOf(Water w)
     {
-        if (m_WaterMeshes.TryGetValue(w, out var cached) && cached.Size == w.Size) return cached.Mesh;
-        if (cached.Mesh != null) m_Meshes.Forget(cached.Mesh);
+        if (m_WaterMeshes.TryGetValue(w, out var cached))
+        {
+            if (cached.Size == w.Size) return cached.Mesh;
+            m_Meshes.Forget(cached.Mesh);
+            m_WaterMeshes.Remove(w);
+        }
         // Cells of about 16 m: the swell is long, and vertices are what software rendering pays for.
         int cells = Math.Clamp((int)(MathF.Max(w.Size.X, w.Size.Y) / 16f), 1, 64);
         var mesh = MeshBuilder.Plane(w.Size.X, w.Size.Y, cells, Rgba.White, "Water");
-        m_WaterMeshes[w] = (mesh, w.Size);
+        m_WaterMeshes.Add(w, new WaterMesh { Mesh = mesh, Size = w.Size });
         return mesh;
     }
 

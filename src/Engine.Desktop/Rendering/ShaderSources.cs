@@ -196,20 +196,95 @@ internal static class ShaderSources
     public const string SkyFragment = """
         #version 330
         in vec3 direction;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform vec2 viewport;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform float sunSize;
+        uniform vec3 moonDirection;
+        uniform float moonShow;
         out vec4 finalColor;
+
+        // How far this pixel lies inside a disc of the given angular radius around a direction, 1 inside, 0
+        // outside, with a pixel and a half of soft edge. The disc is measured on the screen, so it stays round
+        // at the edges of a wide view, where the perspective would stretch a disc measured in angles.
+        float disc(vec3 towards, float radius)
+        {
+            vec3 v = mat3(matView) * towards;
+            vec4 clip = matProjection * vec4(v, 0.0);
+            if (clip.w <= 0.0) return 0.0;
+            vec2 centre = (clip.xy / clip.w * 0.5 + 0.5) * viewport;
+            float r = radius * matProjection[1][1] * viewport.y * 0.5;
+            return 1.0 - smoothstep(r - 1.5, r, length(gl_FragCoord.xy - centre));
+        }
+
         void main()
         {
             vec3 d = normalize(direction);
             float up = clamp(d.y, 0.0, 1.0);
             vec3 colour = mix(skyHorizon, skyTop, pow(up, 0.6));
-            float s = max(dot(d, -sunDirection), 0.0);
-            colour += sunColor * sunSize * (smoothstep(0.9985, 0.9992, s) * 1.5 + pow(s, 24.0) * 0.25);
+            // The sun: a warm white disc about 2.4 degrees across with a tight halo, as strong as its light.
+            float peak = max(sunColor.r, max(sunColor.g, sunColor.b));
+            float light = clamp(peak * 1.6, 0.0, 1.0) * sunSize;
+            float s = dot(d, -sunDirection);
+            colour += sunColor * sunSize * pow(max(s, 0.0), 420.0) * 0.45;
+            if (s > 0.99) colour = mix(colour, mix(vec3(1.0, 0.96, 0.86), sunColor / max(peak, 0.001), 0.3), disc(-sunDirection, 0.021) * light);
+            // The moon: a pale disc a little smaller with a faint halo, shown as the night comes.
+            float m = dot(d, -moonDirection);
+            colour += vec3(0.55, 0.6, 0.75) * pow(max(m, 0.0), 900.0) * 0.18 * moonShow;
+            if (m > 0.99) colour = mix(colour, vec3(0.84, 0.87, 0.94), disc(-moonDirection, 0.017) * moonShow);
             finalColor = vec4(colour, 1.0);
+        }
+        """;
+
+    /// <summary>Raylib's 2D vertex layout, passed through, for full-window passes.</summary>
+    public const string PostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Edge smoothing on the finished picture: where the brightness of the four diagonal neighbours shows an
+    // edge, blend along it (the blend's direction is across the brightness gradient), and keep the blend only
+    // if it stays within the neighbourhood's range. Flat areas return their own pixel after five fetches.
+    public const string EdgeFilterFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = Luma(m);
+            float nw = Luma(texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb);
+            float ne = Luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
+            float sw = Luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb);
+            float se = Luma(texture(texture0, uv + vec2(texel.x, texel.y)).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = Luma(b);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
         }
         """;
 }

@@ -19,52 +19,69 @@ internal sealed class TreeBatches
         public readonly List<int> Trees = new();
         public Bounds Bounds;
         public double Signature = double.NaN;
-        public EngineMesh? Near, Far;
+        // The GPU copies only: the merged engine meshes are let go once uploaded.
+        public Raylib_cs.Mesh Near, Far;
+        public bool HasNear, HasFar;
         public int Visible;
     }
 
-    readonly GpuMeshes m_Meshes;
     readonly List<Cell> m_Cells = new();
     TerrainData? m_Data;
     int m_Version = -1, m_Count = -1;
     Vector3 m_Origin;
 
-    public TreeBatches(GpuMeshes meshes) => m_Meshes = meshes;
+    /// <summary>Frees every batch (the terrain is gone or the renderer closes).</summary>
+    public void Release()
+    {
+        foreach (var c in m_Cells)
+        {
+            if (c.HasNear) GpuMeshes.Unload(c.Near);
+            if (c.HasFar) GpuMeshes.Unload(c.Far);
+            c.HasNear = c.HasFar = false;
+        }
+    }
 
     /// <summary>Calls <paramref name="draw"/> for every visible cell's mesh; returns the trees drawn.</summary>
     public int Draw(Terrain terrain, TerrainData data, in Frustum frustum, Vector3 eye, float maxDistance, Action<Raylib_cs.Mesh> draw)
     {
         var origin = terrain.Transform.Position;
-        if (m_Data != data || m_Version != data.Version || m_Count != data.TreeInstances.Count || m_Origin != origin)
+        if (m_Data != data || m_Count != data.TreeInstances.Count || m_Origin != origin)
             Regroup(data, origin);
+        // Only a change of the terrain's data can change a tree: the cells are compared then, not every frame.
+        if (m_Version != data.Version) RebuildChanged(data);
         var prototypes = data.TreePrototypes;
         int drawn = 0;
         float maxSq = maxDistance * maxDistance;
+        float farSq = FarDistanceSq(prototypes);
         for (int i = 0; i < m_Cells.Count; i++)
         {
             var cell = m_Cells[i];
-            double signature = Signature(data, cell);
-            if (signature != cell.Signature)
-            {
-                Forget(cell);
-                cell.Signature = signature;
-            }
-            if (cell.Visible == 0 || !frustum.Intersects(cell.Bounds)) continue;
+            if (cell.Visible == 0) continue;
             float d = cell.Bounds.SqrDistance(eye);
-            if (d > maxSq) continue;
-            float farSq = FarDistanceSq(prototypes);
+            if (d > maxSq || !frustum.Intersects(cell.Bounds)) continue;
             bool near = d < farSq;
             // Detailed batches far behind are let go (with room to spare, so walking to and fro doesn't churn).
-            if (!near && cell.Near != null && d > farSq * 4f)
+            if (!near && cell.HasNear && d > farSq * 4f)
             {
-                m_Meshes.Forget(cell.Near);
-                cell.Near = null;
+                GpuMeshes.Unload(cell.Near);
+                cell.HasNear = false;
             }
-            var mesh = near ? cell.Near ??= Build(data, cell, origin, far: false) : cell.Far ??= Build(data, cell, origin, far: true);
-            if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
+            Raylib_cs.Mesh gpu;
+            if (near)
+            {
+                if (!cell.HasNear) { cell.Near = GpuMeshes.UploadOwned(Build(data, cell, origin, far: false)); cell.HasNear = true; }
+                gpu = cell.Near;
+            }
+            else
+            {
+                if (!cell.HasFar) { cell.Far = GpuMeshes.UploadOwned(Build(data, cell, origin, far: true)); cell.HasFar = true; }
+                gpu = cell.Far;
+            }
+            if (gpu.VertexCount == 0) continue;
             draw(gpu);
             drawn += cell.Visible;
         }
+        BuildAhead(data);
         return drawn;
     }
 
@@ -81,7 +98,7 @@ internal sealed class TreeBatches
         foreach (var c in m_Cells) Forget(c);
         m_Cells.Clear();
         m_Data = data;
-        m_Version = data.Version;
+        m_Version = -1;
         m_Count = data.TreeInstances.Count;
         m_Origin = origin;
         int nx = Math.Max(1, (int)MathF.Ceiling(data.Size.X / CellSize));
@@ -99,6 +116,21 @@ internal sealed class TreeBatches
             if (c != null) m_Cells.Add(c);
     }
 
+    /// <summary>Lets go of the batches of the cells whose trees changed since the last look.</summary>
+    void RebuildChanged(TerrainData data)
+    {
+        m_Version = data.Version;
+        for (int i = 0; i < m_Cells.Count; i++)
+        {
+            var cell = m_Cells[i];
+            double signature = Signature(data, cell);
+            if (signature == cell.Signature) continue;
+            Forget(cell);
+            cell.Signature = signature;
+            Measure(data, cell);
+        }
+    }
+
     /// <summary>Changes whenever a tree of the cell is moved, scaled, turned or swapped.</summary>
     static double Signature(TerrainData data, Cell cell)
     {
@@ -113,42 +145,71 @@ internal sealed class TreeBatches
         return s;
     }
 
-    EngineMesh Build(TerrainData data, Cell cell, Vector3 origin, bool far)
+    /// <summary>Where a tree of the cell stands and what it looks like; false for a felled or broken one.</summary>
+    static bool Placement(TerrainData data, TreeInstance t, Vector3 origin, bool far, out Mesh mesh, out Matrix4x4 world, out Rgba colour)
     {
-        var builder = new MeshBuilder();
-        var instances = data.TreeInstances;
         var prototypes = data.TreePrototypes;
+        mesh = null!;
+        world = default;
+        colour = Rgba.White;
+        if ((uint)t.PrototypeIndex >= (uint)prototypes.Count || t.WidthScale <= 0f || t.HeightScale <= 0f) return false;
+        var proto = prototypes[t.PrototypeIndex];
+        var m = far && proto.FarMesh != null ? proto.FarMesh : proto.Mesh;
+        if (m == null) return false;
+        mesh = m;
+        var pos = origin + t.Position * data.Size;
+        world = Matrix4x4.CreateScale(t.WidthScale, t.HeightScale, t.WidthScale) *
+                Matrix4x4.CreateRotationY(t.Rotation * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(pos);
+        colour = proto.Material?.Color ?? Rgba.White;
+        return true;
+    }
+
+    /// <summary>The cell's bounds and standing trees, without building anything.</summary>
+    void Measure(TerrainData data, Cell cell)
+    {
         var bounds = new Bounds();
-        bool any = false;
         int visible = 0;
         for (int k = 0; k < cell.Trees.Count; k++)
         {
-            var t = instances[cell.Trees[k]];
-            if ((uint)t.PrototypeIndex >= (uint)prototypes.Count || t.WidthScale <= 0f || t.HeightScale <= 0f) continue;
-            var proto = prototypes[t.PrototypeIndex];
-            var mesh = far && proto.FarMesh != null ? proto.FarMesh : proto.Mesh;
-            if (mesh == null) continue;
-            var pos = origin + t.Position * data.Size;
-            var world = Matrix4x4.CreateScale(t.WidthScale, t.HeightScale, t.WidthScale) *
-                        Matrix4x4.CreateRotationY(t.Rotation * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(pos);
-            builder.Add(mesh, world, proto.Material?.Color ?? Rgba.White);
+            if (!Placement(data, data.TreeInstances[cell.Trees[k]], m_Origin, far: false, out var mesh, out var world, out _)) continue;
             var b = MeshRenderer.TransformBounds(mesh.Bounds, world);
-            if (!any) { bounds = b; any = true; }
+            if (visible++ == 0) bounds = b;
             else bounds.Encapsulate(b);
-            visible++;
         }
         cell.Bounds = bounds;
         cell.Visible = visible;
+    }
+
+    static EngineMesh Build(TerrainData data, Cell cell, Vector3 origin, bool far)
+    {
+        var builder = new MeshBuilder();
+        for (int k = 0; k < cell.Trees.Count; k++)
+            if (Placement(data, data.TreeInstances[cell.Trees[k]], origin, far, out var mesh, out var world, out var colour))
+                builder.Add(mesh, world, colour);
         return builder.ToMesh(far ? "Far trees" : "Trees");
     }
 
-    void Forget(Cell cell)
+    /// <summary>Builds a few far batches not yet needed, so that none is built in the frame that first shows it.</summary>
+    void BuildAhead(TerrainData data)
     {
-        if (cell.Near != null) m_Meshes.Forget(cell.Near);
-        if (cell.Far != null) m_Meshes.Forget(cell.Far);
-        cell.Near = cell.Far = null;
-        // Bounds and count come from the next build; until then assume the cell may be seen.
-        if (cell.Visible == 0) cell.Visible = cell.Trees.Count;
-        if (cell.Bounds.Extents == Vector3.Zero) cell.Bounds = new Bounds(m_Origin, new Vector3(1e6f));
+        for (int n = 0, looked = 0; n < AheadPerFrame && looked < m_Cells.Count; looked++)
+        {
+            if (m_AheadAt >= m_Cells.Count) m_AheadAt = 0;
+            var cell = m_Cells[m_AheadAt++];
+            if (cell.HasFar || cell.Visible == 0) continue;
+            cell.Far = GpuMeshes.UploadOwned(Build(data, cell, m_Origin, far: true));
+            cell.HasFar = true;
+            n++;
+        }
+    }
+
+    const int AheadPerFrame = 2;
+    int m_AheadAt;
+
+    static void Forget(Cell cell)
+    {
+        if (cell.HasNear) GpuMeshes.Unload(cell.Near);
+        if (cell.HasFar) GpuMeshes.Unload(cell.Far);
+        cell.HasNear = cell.HasFar = false;
     }
 }

@@ -41,10 +41,20 @@ internal static class Cloner
         var root = Shell(original, null, ctx, pairs);
         foreach (var (from, to) in pairs) CopyFields(from, to, ctx);
 
-        if (parent != null) root.SetParentInternal(parent, keepWorld: false);
-        else (scene ?? SceneManager.ActiveScene).AddRoot(root);
-        if (position.HasValue) root.Transform.Position = position.Value;
-        if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        if (parent != null)
+        {
+            // A copy under a live parent wakes as it joins it, so its pose is set first, relative to the
+            // parent: what wakes (colliders joining the physics world, lights) finds it where it was asked to be.
+            if (position.HasValue) root.Transform.LocalPosition = parent.InverseTransformPoint(position.Value);
+            if (rotation.HasValue) root.Transform.LocalRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation.Value);
+            root.SetParentInternal(parent, keepWorld: false);
+        }
+        else
+        {
+            (scene ?? SceneManager.ActiveScene).AddRoot(root);
+            if (position.HasValue) root.Transform.Position = position.Value;
+            if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        }
         if (root.IsLive) Lifecycle.Activate(root);
         map = ctx.Map;
         return root;

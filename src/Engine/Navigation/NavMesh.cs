@@ -61,16 +61,38 @@ public static class NavMesh
         float clearHeight = MathF.Max(settings.AgentHeight - settings.StepHeight, 0.05f);
         var half = new Vector3(cell * 0.5f + settings.AgentRadius, clearHeight * 0.5f, cell * 0.5f + settings.AgentRadius);
         PhysicsQueries.SyncTransforms();
-        for (int z = 0; z < depth; z++)
-            for (int x = 0; x < width; x++)
+        // Blocks of cells are asked first with one box around all their cell boxes: most of the ground has no
+        // obstacle near, and a block with none needs no query per cell (same grid, a fraction of the queries).
+        const int block = 8;
+        for (int bz = 0; bz < depth; bz += block)
+            for (int bx = 0; bx < width; bx += block)
             {
-                var p = new Vector3(origin.X + (x + 0.5f) * cell, 0f, origin.Z + (z + 0.5f) * cell);
-                float h = terrain.SampleHeight(p);
-                int i = z * width + x;
-                grid.Heights[i] = h;
-                if (h <= settings.WaterLevel || terrain.SampleNormal(p).Y < maxSlopeCos - 1e-5f) continue;
-                var center = new Vector3(p.X, h + settings.StepHeight + clearHeight * 0.5f, p.Z);
-                grid.Walkable[i] = !Blocked(center, half, settings.ObstacleMask);
+                int x1 = Math.Min(width, bx + block), z1 = Math.Min(depth, bz + block);
+                float low = float.PositiveInfinity, high = float.NegativeInfinity;
+                for (int z = bz; z < z1; z++)
+                    for (int x = bx; x < x1; x++)
+                    {
+                        var p = new Vector3(origin.X + (x + 0.5f) * cell, 0f, origin.Z + (z + 0.5f) * cell);
+                        float h = terrain.SampleHeight(p);
+                        int i = z * width + x;
+                        grid.Heights[i] = h;
+                        if (h <= settings.WaterLevel || terrain.SampleNormal(p).Y < maxSlopeCos - 1e-5f) continue;
+                        grid.Walkable[i] = true;
+                        low = MathF.Min(low, h);
+                        high = MathF.Max(high, h);
+                    }
+                if (low > high || settings.ObstacleMask == 0) continue;
+                var min = new Vector3(origin.X + bx * cell - half.X + cell * 0.5f, low + settings.StepHeight, origin.Z + bz * cell - half.Z + cell * 0.5f);
+                var max = new Vector3(origin.X + (x1 - 0.5f) * cell + half.X, high + settings.StepHeight + clearHeight, origin.Z + (z1 - 0.5f) * cell + half.Z);
+                if (!Blocked((min + max) * 0.5f, (max - min) * 0.5f, settings.ObstacleMask, fullCounts: true)) continue;
+                for (int z = bz; z < z1; z++)
+                    for (int x = bx; x < x1; x++)
+                    {
+                        int i = z * width + x;
+                        if (!grid.Walkable[i]) continue;
+                        var center = new Vector3(origin.X + (x + 0.5f) * cell, grid.Heights[i] + settings.StepHeight + clearHeight * 0.5f, origin.Z + (z + 0.5f) * cell);
+                        grid.Walkable[i] = !Blocked(center, half, settings.ObstacleMask);
+                    }
             }
         if (settings.TreeTrunkRadius > 0f && float.IsFinite(settings.TreeTrunkRadius)) BlockTrees(grid, terrain, settings);
         s_Grid = grid;
@@ -103,10 +125,12 @@ public static class NavMesh
         }
     }
 
-    static bool Blocked(Vector3 center, Vector3 half, int mask)
+    /// <summary>Whether a static obstacle overlaps the box; <paramref name="fullCounts"/>: a full buffer may hide one, so it counts as blocked.</summary>
+    static bool Blocked(Vector3 center, Vector3 half, int mask, bool fullCounts = false)
     {
         if (mask == 0) return false;
         int n = PhysicsQueries.OverlapBoxNonAlloc(center, half, s_Overlaps, Quaternion.Identity, mask, QueryTriggerInteraction.Ignore);
+        if (fullCounts && n == s_Overlaps.Length) return true;
         for (int i = 0; i < n; i++)
         {
             var c = s_Overlaps[i];

@@ -55,7 +55,22 @@ internal static class PhysicsWorld
         };
         s_World = w;
         GameLoop.AddFixedStepSystem(s_System);
+        WarmUpNarrowPhase();
         return w;
+    }
+
+    /// <summary>
+    /// The solver makes its working buffers the first time two shapes sink into each other (about 35 kB),
+    /// which would otherwise happen in the middle of play, the first time the player brushes a rock.
+    /// </summary>
+    static void WarmUpNarrowPhase()
+    {
+        var capsule = Jitter2.Collision.SupportPrimitives.CreateCapsule(0.4f, 0.5f);
+        var box = Jitter2.Collision.SupportPrimitives.CreateBox(new JVector(1f, 1f, 1f));
+        var q = JQuaternion.Identity;
+        var a = JVector.Zero;
+        var b = new JVector(0.3f, 0.2f, 0.1f);
+        Jitter2.Collision.NarrowPhase.Collision(in capsule, in box, in q, in q, in a, in b, out _, out _, out _, out _);
     }
 
     static void Reset()

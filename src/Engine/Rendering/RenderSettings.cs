@@ -44,6 +44,9 @@ public static class RenderSettings
     /// <summary>The light whose direction the sky's sun disc follows; the brightest directional light when null.</summary>
     public static Light? Sun;
 
+    /// <summary>The light whose direction the sky's moon disc follows; no moon is drawn without one.</summary>
+    public static Light? Moon;
+
     /// <summary>Distance beyond which nothing can be seen through the fog (infinity without fog).</summary>
     public static float FogOpaqueDistance =>
         Fog ? (FogMode == FogMode.Linear ? MathF.Max(FogEndDistance, 0f) : 4.6f / MathF.Max(FogDensity, 1e-4f)) : float.PositiveInfinity;
@@ -60,5 +63,6 @@ public static class RenderSettings
         FogDensity = 0.01f;
         Skybox = null;
         Sun = null;
+        Moon = null;
     }
 }

@@ -50,6 +50,8 @@ public sealed class TerrainData : Asset
     /// <summary>Bumped when heights or trees change.</summary>
     public int Version { get; private set; }
     public void MarkChanged() => Version++;
+    /// <summary>Bumped when a height is written; what is drawn of the ground itself depends only on this.</summary>
+    public int HeightsVersion { get; private set; }
 
     public float CellSizeX => Size.X / (Resolution - 1);
     public float CellSizeZ => Size.Z / (Resolution - 1);
@@ -68,6 +70,7 @@ public sealed class TerrainData : Asset
     {
         if ((uint)x >= Resolution || (uint)z >= Resolution) return;
         m_Heights[z * Resolution + x] = float.IsFinite(normalised) ? Math.Clamp(normalised, 0f, 1f) : 0f;
+        HeightsVersion++;
     }
 
     public void SetHeights(float[] normalised)
@@ -76,6 +79,7 @@ public sealed class TerrainData : Asset
             throw new ArgumentException($"Expected {m_Heights.Length} heights, got {normalised.Length}");
         for (int i = 0; i < normalised.Length; i++)
             m_Heights[i] = float.IsFinite(normalised[i]) ? Math.Clamp(normalised[i], 0f, 1f) : 0f;
+        HeightsVersion++;
         MarkChanged();
     }
 

@@ -16,6 +16,10 @@ public sealed partial class BuildingHelpers
 
     const float k_MaxSnapAngle = 35f;
 
+    // Sockets are looked for around the view, a little past the build range: a piece's edge sockets lie up to
+    // half a piece beyond what the view ray reaches, and a player standing back from a foundation still snaps.
+    const float k_SnapReach = 2f;
+
     static readonly Vector3 s_ScreenCenter = new(0.5f, 0.5f, 0f);
 
     public static readonly Rgba ValidColor = new(0f, 1f, 0f, 1f);
@@ -30,7 +34,7 @@ public sealed partial class BuildingHelpers
     public bool m_UsePulseEffect = true;
     public bool m_PulseWhenSnapped = true;
     public float m_PulseEffectDuration = 2f;
-    public float m_PulseMin = 0.4f;
+    public float m_PulseMin = 0.55f;
     public float m_PulseMax = 0.9f;
     public Sprite? m_PlatformIcon;
     public float m_PlatformIconSize = 15f;
@@ -123,7 +127,8 @@ public sealed partial class BuildingHelpers
         var playerPos = m_Player.Position;
         var ray = CenterRay();
         float range = m_BuildRange;
-        int n = Physics.OverlapSphereNonAlloc(playerPos, range, m_Sockets, m_SocketMask, QueryTriggerInteraction.Collide);
+        float reach = range + k_SnapReach;
+        int n = Physics.OverlapSphereNonAlloc(ray.Origin, reach, m_Sockets, m_SocketMask, QueryTriggerInteraction.Collide);
         if (n > 0)
         {
             Socket? best = null;
@@ -138,7 +143,7 @@ public sealed partial class BuildingHelpers
                     var socket = sockets[s];
                     if (!socket.Exists() || !socket.SceneObject.ActiveInHierarchy || !socket.SupportsPiece(piece)) continue;
                     var at = socket.Transform.Position;
-                    if ((at - playerPos).LengthSquared() >= range * range) continue;
+                    if ((at - ray.Origin).LengthSquared() >= reach * reach) continue;
                     float angle = Mathx.Angle(ray.Direction, at - ray.Origin);
                     if (angle < k_MaxSnapAngle && angle < bestAngle)
                     {

@@ -78,14 +78,38 @@ public partial class PlayerBuilder
         return true;
     }
 
-    /// <summary>Tryer of DemolishObject: the aimed piece dies (and what rests on it with it).</summary>
+    /// <summary>
+    /// Tryer of DemolishObject: the aimed piece dies (and what rests on it with it). Furniture goes back into the
+    /// pocket as its item; a box that still holds things, or an item with no room for it, stays where it is.
+    /// </summary>
     bool Try_Destroy()
     {
         var player = m_Player!;
         var target = player.DemolishRaycastObject.Get();
         if (!target.Exists() || target!.Entity is not { } entity) return false;
+        var piece = target.GetComponent<BuildingPiece>();
+        if (piece is not null && piece.RequiredItems.Length == 0 && !TakeBack(piece)) return false;
         entity.Health.Current = -1f;
         player.DemolishRaycastObject.Set(null);
+        return true;
+    }
+
+    bool TakeBack(BuildingPiece furniture)
+    {
+        var inventory = InventoryUIController.I;
+        if (inventory is null) return false;
+        if (furniture.GetComponent<LootObject>() is { } box && box.HasAnyItem())
+        {
+            MessageSink.ShowMessage(Localizer.Get("EmptyBoxFirstKey"));
+            return false;
+        }
+        // Pieces that have no item of their own (none today) simply go.
+        if (!GameController.Instance.ItemDatabase.FindItemByName(furniture.Name, out _)) return true;
+        if (!inventory.AddItem(furniture.Name, 1, out int added) || added < 1)
+        {
+            MessageSink.ShowMessage(Localizer.Get("InventoryIsFull_desc"));
+            return false;
+        }
         return true;
     }
 }

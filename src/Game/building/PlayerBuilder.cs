@@ -4,13 +4,14 @@ using Engine.Core;
 using Kelvane;
 using Engine.Rendering;
 using Kelvane.SaveStateSystem;
+using Kelvane.Storage;
 
 namespace Brackwood;
 
 /// <summary>
 /// The player's building: picks what the plan holds, rotates and places the preview with its materials,
-/// demolishes the aimed piece, and owns the world save (restored at start, written on pause, quit and at
-/// most 30 s after the first unsaved change).
+/// demolishes the aimed piece, and owns the world save (restored at start, written with every save of the
+/// game when the world changed).
 /// </summary>
 public partial class PlayerBuilder : PlayerBehaviour
 {
@@ -23,9 +24,6 @@ public partial class PlayerBuilder : PlayerBehaviour
 
     /// <summary>Degrees per second while a rotate key is held.</summary>
     public float m_RotationSpeed = 120f;
-
-    /// <summary>Real seconds from the first unsaved change to the autosave.</summary>
-    public float m_AutosaveDelay = 30f;
 
     public AudioSource? m_AudioSource;
 
@@ -108,6 +106,7 @@ public partial class PlayerBuilder : PlayerBehaviour
     {
         if (m_OnHolderCreated is not null) BuildingHolder.OnBuildingHolderCreated.RemoveListener(m_OnHolderCreated);
         if (m_OnBuildRequested is not null && m_Inventory.Exists()) m_Inventory!.BuildRequested.RemoveListener(m_OnBuildRequested);
+        GameSave.Leave(this);
         buildingSaveSystem?.WaitForWrites();
     }
 

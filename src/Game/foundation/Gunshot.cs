@@ -6,10 +6,17 @@ namespace Brackwood;
 /// <summary>A shot that creatures may hear.</summary>
 public sealed class Gunshot
 {
-    public Vec3 Position { get; }
-    public EntityEventHandler? EntityThatShot { get; }
+    public Vec3 Position { get; private set; }
+    public EntityEventHandler? EntityThatShot { get; private set; }
 
     public Gunshot(Vec3 position, EntityEventHandler? entityThatShot)
+    {
+        Position = position;
+        EntityThatShot = entityThatShot;
+    }
+
+    /// <summary>Guns keep their records and refill them, so a shot makes nothing new.</summary>
+    internal void Set(Vec3 position, EntityEventHandler? entityThatShot)
     {
         Position = position;
         EntityThatShot = entityThatShot;

@@ -107,6 +107,9 @@ public class PlayerEventHandler : EntityEventHandler
 
     public readonly Attempt AttackContinuously = new();
 
+    /// <summary>Fill the drawn weapon's magazine from carried ammunition.</summary>
+    public readonly Attempt Reload = new();
+
     public readonly Value<bool> CanShowObjectPreview = new BoolValue(false);
 
     public readonly Attempt PlaceObject = new();

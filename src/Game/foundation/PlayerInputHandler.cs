@@ -78,8 +78,13 @@ public class PlayerInputHandler : PlayerBehaviour
             player.SelectBuildable.TryStop();
         }
 
-        if (!InventoryVisibility.IsOpen && !player.ViewLocked.Get()) ReadPlayerInput(player, input);
-        else ReadLockedInput(player, input);
+        // Autocraft steers this frame unless the player just took over.
+        bool autocraftSteers = player.Autocraft.Active && !HandsBack(player, input);
+        if (!autocraftSteers)
+        {
+            if (!InventoryVisibility.IsOpen && !player.ViewLocked.Get()) ReadPlayerInput(player, input);
+            else ReadLockedInput(player, input);
+        }
 
         player.ScrollValue.Set(input.GetAxis("Mouse ScrollWheel"));
     }
@@ -131,6 +136,7 @@ public class PlayerInputHandler : PlayerBehaviour
         if (input.GetButtonUp("Pocket Tool")) player.AdditionalTool.Try("Pocket Tool");
 
         if (input.GetButtonDown("Attack")) player.AttackOnce.Try();
+        if (input.GetButtonDown("Reload")) player.Reload.Try();
 
         if (input.GetButtonDown("Aim")) player.Aim.TryStart();
         else if (input.GetButtonUp("Aim")) player.Aim.ForceStop();
@@ -166,6 +172,24 @@ public class PlayerInputHandler : PlayerBehaviour
         {
             player.Autocraft.ForceStop();
         }
+    }
+
+    /// <summary>
+    /// While autocraft steers, its key, or the player walking or looking, hands control back. A walk or a look
+    /// is read at once in the same frame, so the first turn of the mouse already turns the view; the key only stops.
+    /// </summary>
+    bool HandsBack(PlayerEventHandler player, InputManager input)
+    {
+        const float deliberate = 0.5f;
+        if (input.GetButtonDown("InteruptAutocraft"))
+        {
+            player.Autocraft.ForceStop();
+            return false;
+        }
+        bool moved = MathF.Abs(input.GetAxisRaw("Horizontal")) > deliberate || MathF.Abs(input.GetAxisRaw("Vertical")) > deliberate
+            || MathF.Abs(input.GetAxisRaw(LookAxisXName)) > deliberate || MathF.Abs(input.GetAxisRaw(LookAxisYName)) > deliberate;
+        if (moved) player.Autocraft.ForceStop();
+        return moved;
     }
 
     void On_PlaceObject() => m_ListeningTo?.CanShowObjectPreview.Set(false);

@@ -11,9 +11,9 @@ public static class OpenScreens
 {
     /// <summary>
     /// Depths of the screens the game has: the building plan in the hands under every screen, the inventory, the
-    /// crafting screens over it, the shop over both.
+    /// crafting screens over it, the tutorial's windows over those (as their canvas is), the shop over all.
     /// </summary>
-    public const int BuildingPlanDepth = 0, InventoryDepth = 10, CraftingDepth = 20, ShopDepth = 30;
+    public const int BuildingPlanDepth = 0, InventoryDepth = 10, CraftingDepth = 20, TutorialDepth = 25, ShopDepth = 30;
 
     static readonly List<(ICloseableScreen Screen, int Depth)> s_Screens = new();
 

@@ -31,6 +31,18 @@ public static class CollectionUtils
         }
     }
 
+    /// <summary>The item has every required property and, when categories are listed, one of them.</summary>
+    public static bool Allows(SavableItem item, List<string> requiredProperties, List<string> requiredCategories)
+    {
+        for (int i = 0; i < requiredProperties.Count; i++)
+            if (!item.HasProperty(requiredProperties[i])) return false;
+        if (requiredCategories.Count == 0) return true;
+        var category = item.ItemData.Category;
+        for (int i = 0; i < requiredCategories.Count; i++)
+            if (string.Equals(requiredCategories[i], category, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     /// <summary>True when one holder can take the whole amount; amounts are never split for this test.</summary>
     public static bool CanAddItem(ItemData itemData, int amount, IReadOnlyList<ItemHolder> slots)
     {

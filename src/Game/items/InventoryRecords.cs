@@ -19,8 +19,14 @@ public static class InventoryRecords
 
     static readonly ILog Log = LogManager.GetLogger("InventoryStorage");
 
-    /// <summary>Adds a restored stack to the named collection; true when any of it was taken.</summary>
-    public delegate bool AddToCollection(string collection, SavableItem item);
+    /// <summary>Where records no place could take wait for a later start.</summary>
+    public const string AsideKey = "kelvane_inventory_aside";
+
+    /// <summary>
+    /// Puts up to amount units of the restored item (its saved values) into the named collection or wherever
+    /// the game's rules allow; returns how many were taken.
+    /// </summary>
+    public delegate int PlaceItem(string collection, SavableItem item, int amount);
 
     /// <summary>The records of the holders that hold an item, in holder order.</summary>
     public static List<ItemDto> GetItemDtos(IReadOnlyList<ItemHolder> holders)
@@ -35,27 +41,50 @@ public static class InventoryRecords
     public static string ToJson(IReadOnlyList<ItemHolder> holders) => Json.Serialize(GetItemDtos(holders));
 
     /// <summary>
-    /// Rebuilds every record of the text and hands it to add. Records with unknown names, counts below 1 or a
-    /// collection that takes nothing are dropped; a broken record does not spoil the others.
-    /// Returns the number of records restored.
+    /// Rebuilds every record of the text and hands it to place, the whole count at once (a count above a stack
+    /// fills several). Records with unknown names or counts below 1 are dropped; units that found no place are
+    /// added to aside, to be tried again at a later start; a broken record does not spoil the others.
+    /// Returns the number of records restored in full.
     /// </summary>
-    public static int Restore(string? text, string key, ItemDatabase database, AddToCollection add)
+    public static int Restore(string? text, string key, ItemDatabase database, PlaceItem place, List<ItemDto>? aside = null)
     {
-        if (string.IsNullOrWhiteSpace(text) || database is null || add is null) return 0;
+        if (string.IsNullOrWhiteSpace(text) || database is null || place is null) return 0;
         var dtos = Parse(text, out var problems);
         int restored = 0;
         foreach (var dto in dtos)
         {
             var item = CreateItem(dto, database, problems);
             if (item is null) continue;
-            if (add(dto.parentContainer ?? string.Empty, item)) restored++;
-            else Note(problems, $"'{dto._itemName}' found no room in '{dto.parentContainer}'");
+            int taken = place(dto.parentContainer ?? string.Empty, item, dto._itemCount);
+            if (taken >= dto._itemCount)
+            {
+                restored++;
+                continue;
+            }
+            int left = dto._itemCount - taken;
+            if (aside is null)
+            {
+                Note(problems, $"'{dto._itemName}' found no room in '{dto.parentContainer}'");
+                continue;
+            }
+            aside.Add(WithCount(dto, left));
+            Note(problems, $"{left} '{dto._itemName}' found no place and are kept aside for a later start");
         }
-        if (problems.Length > 0) Log.ErrF("Inventory '{0}': restored {1} record(s); dropped: {2}", key, restored, problems.ToString());
+        if (problems.Length > 0) Log.ErrF("Inventory '{0}': restored {1} record(s); not restored: {2}", key, restored, problems.ToString());
         return restored;
     }
 
-    /// <summary>A stack of the record's item with its count (into 1 to the stack size) and saved floats.</summary>
+    static ItemDto WithCount(ItemDto dto, int count) => new()
+    {
+        _itemName = dto._itemName,
+        _itemCount = count,
+        slotId = dto.slotId,
+        parentContainer = dto.parentContainer ?? string.Empty,
+        propertyNames = new List<string>(dto.propertyNames),
+        propertyValues = new List<float>(dto.propertyValues),
+    };
+
+    /// <summary>A stack of the record's item with its saved floats (its count held to one stack; callers place the whole count).</summary>
     public static SavableItem? CreateItem(ItemDto dto, ItemDatabase database, StringBuilder? problems = null)
     {
         if (string.IsNullOrEmpty(dto._itemName) || !database.FindItemByName(dto._itemName, out var data))
@@ -72,6 +101,18 @@ public static class InventoryRecords
         var item = new SavableItem(data!, dto._itemCount);
         database.RestorePropertyValues(dto, item);
         return item;
+    }
+
+    /// <summary>Whether the text is there but no JSON array at all: nothing of it can be restored, so it is kept aside whole.</summary>
+    public static bool IsUnreadable(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
+            return doc.RootElement.ValueKind != JsonValueKind.Array;
+        }
+        catch (JsonException) { return true; }
     }
 
     /// <summary>The records of the text, element by element, so that one bad element costs only itself.</summary>

@@ -92,6 +92,16 @@ public partial class ItemContainer : Behaviour
         return added > 0;
     }
 
+    /// <summary>Whether the container's rules take the item: every required property and, when listed, one of the categories.</summary>
+    public bool Accepts(SavableItem item) => CollectionUtils.Allows(item, m_RequiredProperties, m_RequiredCategories);
+
+    /// <summary>Adds up to amount units with the item's property values, spread over the holders; returns how many went in.</summary>
+    public int Add(SavableItem item, int amount)
+    {
+        CollectionUtils.AddItem(item.ItemData, amount, m_ItemHolders, out int added, item.CurrentPropertyValues);
+        return added;
+    }
+
     public bool CanAddItem(ItemData itemData, int amount) => CollectionUtils.CanAddItem(itemData, amount, m_ItemHolders);
 
     /// <summary>Empties the first holder that holds exactly this item object.</summary>

@@ -132,17 +132,8 @@ public class Slot : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
     public virtual int RestrictionMaxAmount() => 0;
 
     /// <summary>The item has every required property and, when categories are listed, one of them.</summary>
-    public virtual bool AllowsItem(SavableItem? item)
-    {
-        if (item is null) return false;
-        for (int i = 0; i < m_RequiredProperties.Count; i++)
-            if (!item.HasProperty(m_RequiredProperties[i])) return false;
-        if (m_RequiredCategories.Count == 0) return true;
-        var category = item.ItemData.Category;
-        for (int i = 0; i < m_RequiredCategories.Count; i++)
-            if (string.Equals(m_RequiredCategories[i], category, StringComparison.Ordinal)) return true;
-        return false;
-    }
+    public virtual bool AllowsItem(SavableItem? item) =>
+        item is not null && CollectionUtils.Allows(item, m_RequiredProperties, m_RequiredCategories);
 
     /// <summary>Redraws icon, count and durability from the holder, then tells <see cref="Refreshed"/>.</summary>
     public virtual void Refresh()

@@ -16,6 +16,16 @@ public static class LocalStorage
     // A new host is a new start of the game: the store opens again, in the data directory of that start.
     static LocalStorage() => Engine.Core.EngineRuntime.OnReset(Close);
 
+    /// <summary>The engine's store under the storage, when it is the preference store.</summary>
+    public static Engine.Storage.PreferenceStore? Store => (Impl as PrefsStorage)?.Store;
+
+    /// <summary>Forgets every write not yet saved, as a killed game would; then closes.</summary>
+    internal static void DropUnsavedAndClose()
+    {
+        Store?.DiscardDeferred();
+        Close();
+    }
+
     /// <summary>Closes the store; the next use opens the one in the data directory.</summary>
     internal static void Close()
     {

@@ -6,7 +6,7 @@ namespace Brackwood.Tutorial;
 [Serializable]
 public class TutorialBlock
 {
-    public string m_Key = "";
+    [ContentName(ContentKind.Text)] public string m_Key = "";
     public TutorialWindow? m_Window;
     public SceneObject[] m_Objects = Array.Empty<SceneObject>();
     public TutorialEvent[] m_Events = Array.Empty<TutorialEvent>();
@@ -20,7 +20,7 @@ public class TutorialBlock
 [Serializable]
 public class TutorialEvent
 {
-    public string m_EventKey = "";
+    [ContentName(ContentKind.Text)] public string m_EventKey = "";
     public float m_EventDuration = 1f;
     public Kelvane.UI.MobileButton? m_Button;
     public TutorialEventWindow? m_EventWindow;

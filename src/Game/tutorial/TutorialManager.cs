@@ -19,6 +19,8 @@ public class TutorialManager : SceneSingleton<TutorialManager>
     public const string FINISH = "TutorialEvent_Finish";
     public const string NEXT = "TutorialEvent_Next";
     public const string NEXT_EVENT = "TutorialEvent_Next_Event_";
+    /// <summary>Closes the tutorial for this run without answering it: the next start asks again.</summary>
+    public const string LATER = "TutorialEvent_Later";
 
     public TutorialBlock[] m_Blocks = Array.Empty<TutorialBlock>();
     public int m_TutorialStep;
@@ -26,7 +28,7 @@ public class TutorialManager : SceneSingleton<TutorialManager>
 
     [NotCloned] bool m_Removed;
     [NotCloned] bool m_Over;
-    [NotCloned] Action? m_OnEnd, m_OnNext, m_OnShow, m_OnHide, m_OnNextEvent, m_OnAccepted;
+    [NotCloned] Action? m_OnEnd, m_OnNext, m_OnShow, m_OnHide, m_OnNextEvent, m_OnAccepted, m_OnLater;
 
     public static string ShowName(int block) => EVENT_SHOW + block.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string HideName(int block) => EVENT_HIDE + block.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -49,6 +51,7 @@ public class TutorialManager : SceneSingleton<TutorialManager>
         m_OnHide = On_TutorialEventHide;
         m_OnNextEvent = On_TutorialNextEvent;
         m_OnAccepted = On_BlockAccepted;
+        m_OnLater = On_Later;
         if (!RpgData.ShowTutorial)
         {
             m_Removed = true;
@@ -57,6 +60,7 @@ public class TutorialManager : SceneSingleton<TutorialManager>
         }
         EventManager.StartListening(FINISH, m_OnEnd);
         EventManager.StartListening(NEXT, m_OnNext);
+        EventManager.StartListening(LATER, m_OnLater);
     }
 
     protected override void Start()
@@ -90,13 +94,26 @@ public class TutorialManager : SceneSingleton<TutorialManager>
 
     public void On_EndTutorial()
     {
+        RpgData.ShowTutorial = false;
+        Remove();
+    }
+
+    /// <summary>Only the welcome question can be put off; once the guide has begun it runs or ends.</summary>
+    public void On_Later()
+    {
+        if (m_TutorialStep != 0) return;
+        Remove();
+    }
+
+    void Remove()
+    {
         EventManager.StopListening(NEXT, m_OnNext!);
         EventManager.StopListening(FINISH, m_OnEnd!);
+        EventManager.StopListening(LATER, m_OnLater!);
         // Whatever is open goes with the tutorial.
         CloseCurrentEventWindow();
         CurrentBlock?.m_Window?.Close();
         StopBlockListening();
-        RpgData.ShowTutorial = false;
         m_Over = true;
         m_Removed = true;
         SceneObject.Destroy(SceneObject);
@@ -120,6 +137,7 @@ public class TutorialManager : SceneSingleton<TutorialManager>
         {
             EventManager.StopListening(NEXT, m_OnNext!);
             EventManager.StopListening(FINISH, m_OnEnd!);
+            EventManager.StopListening(LATER, m_OnLater!);
             RpgData.ShowTutorial = false;
             m_Over = true;
             return;

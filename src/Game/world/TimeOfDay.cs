@@ -49,7 +49,8 @@ public class TimeOfDay : SceneSingleton<TimeOfDay>
     public float m_FogStartDistance = 20f, m_FogEndDistance = 170f;
 
     /// <summary>Text keys of the lines shown when day breaks and when night falls (none: no line).</summary>
-    public string? m_DayAnnouncementKey, m_NightAnnouncementKey;
+    [ContentName(ContentKind.Text)] public string? m_DayAnnouncementKey;
+    [ContentName(ContentKind.Text)] public string? m_NightAnnouncementKey;
 
     [NotCloned] ET.TimeOfDay m_InternalState;
     [NotCloned] Transform? m_SunTransform, m_MoonTransform;

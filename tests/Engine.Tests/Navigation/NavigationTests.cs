@@ -38,6 +38,42 @@ public class NavigationTests
     }
 
     [Fact]
+    public void The_grid_blocks_exactly_the_cells_whose_box_an_obstacle_overlaps_wherever_obstacles_sit()
+    {
+        using var host = new HeadlessHost();
+        var terrain = Ground((x, z) => 2f + 2f * MathF.Sin(x * 0.2f) * MathF.Cos(z * 0.15f));
+        // On block edges and corners (every 8 cells), inside blocks, small and large, high and low.
+        var places = new[] { new Vector3(8f, 0f, 8f), new Vector3(15.9f, 0f, 3f), new Vector3(24f, 0f, 40f), new Vector3(40.2f, 0f, 16.1f), new Vector3(55f, 0f, 55f) };
+        for (int i = 0; i < places.Length; i++)
+        {
+            var p = places[i];
+            p.Y = terrain.SampleHeight(p) + 0.6f + i * 0.2f;
+            PhysicsScene.Box(p, new Vector3(0.3f + i * 0.4f, 1f, 0.3f + 0.2f * i));
+        }
+        // One floating well above every agent's head blocks nothing.
+        PhysicsScene.Box(new Vector3(32f, 30f, 32f), new Vector3(4f, 1f, 4f));
+        Assert.True(Bake(terrain));
+
+        var grid = NavMesh.Grid!;
+        var settings = new NavMeshBuildSettings { AgentRadius = 0.5f };
+        float clear = MathF.Max(settings.AgentHeight - settings.StepHeight, 0.05f);
+        var half = new Vector3(0.5f + 0.5f, clear * 0.5f, 0.5f + 0.5f);
+        var found = new Collider[16];
+        int blocked = 0;
+        for (int z = 0; z < grid.Depth; z++)
+            for (int x = 0; x < grid.Width; x++)
+            {
+                int i = z * grid.Width + x;
+                var centre = new Vector3(x + 0.5f, grid.Heights[i] + settings.StepHeight + clear * 0.5f, z + 0.5f);
+                int n = Engine.Physics.Physics.OverlapBoxNonAlloc(centre, half, found, Quaternion.Identity, Layers.GetMask("Default"), QueryTriggerInteraction.Ignore);
+                bool obstacle = found.Take(n).Any(c => c is not TerrainCollider);
+                if (obstacle) blocked++;
+                Assert.True(grid.Walkable[i] == !obstacle, $"cell {x},{z}: walkable {grid.Walkable[i]}, obstacle {obstacle}");
+            }
+        Assert.True(blocked > 10, $"only {blocked} cells blocked");
+    }
+
+    [Fact]
     public void An_agent_walks_around_a_wall_to_its_destination_on_the_ground()
     {
         using var host = new HeadlessHost();

@@ -35,11 +35,11 @@ public sealed class WorldStepsTests
     }
 
     [Theory]
-    [InlineData("game", "sky clock ground resources landmarks camp creatures services interface building player tutorial")]
-    [InlineData("no interface, no player", "sky clock ground resources landmarks camp creatures services building")]
-    [InlineData("without the sky, an extra after it", "extra clock ground resources landmarks camp creatures services interface building player tutorial")]
+    [InlineData("game", "sky clock ground resources landmarks camp creatures scatter services interface building player tutorial")]
+    [InlineData("no interface, no player", "sky clock ground resources landmarks camp creatures scatter services building")]
+    [InlineData("without the sky, an extra after it", "extra clock ground resources landmarks camp creatures scatter services interface building player tutorial")]
     [InlineData("scenery left out", "clock camp services interface building player tutorial")]
-    [InlineData("extra after an unknown step", "sky clock ground resources landmarks camp creatures services interface building player tutorial extra")]
+    [InlineData("extra after an unknown step", "sky clock ground resources landmarks camp creatures scatter services interface building player tutorial extra")]
     public void Options_leave_steps_out_and_put_extra_steps_in_place(string choice, string expected)
     {
         var extra = new WorldStep("extra", 1f, _ => { });

@@ -220,7 +220,8 @@ public class PlayerInputHandlerTests
         rig.Player.Autocraft.ForceStart();
         rig.Player.ViewLocked.Set(true);
         rig.Player.MovementInput.Set(new Vec2(0f, 1f)); // autocraft's simulated input
-        rig.Keys.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+        // A stick barely off its centre is no deliberate move.
+        rig.Keys.SetGamepadAxis(GamepadAxis.LeftX, 0.3f);
         recorder.Take();
 
         rig.Host.Step();
@@ -228,6 +229,21 @@ public class PlayerInputHandlerTests
 
         rig.Tap(KeyCode.F);
         Assert.Equal("Autocraft stopped", recorder.Take());
+    }
+
+    [Fact]
+    public void A_deliberate_walk_ends_autocraft_and_is_read_at_once()
+    {
+        using var rig = new InputRig().Started();
+        var recorder = new HubRecorder(rig.Player);
+        rig.Player.Autocraft.ForceStart();
+        rig.Player.MovementInput.Set(new Vec2(0f, 1f));
+        rig.Keys.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+        recorder.Take();
+
+        rig.Host.Step();
+        Assert.False(rig.Player.Autocraft.Active);
+        Assert.Equal(1f, rig.Player.MovementInput.Get().X, 3);
     }
 
     [Fact]

@@ -22,13 +22,17 @@ internal sealed class InventoryRig : IDisposable
     public CharacterUIController Character = null!;
     public InventoryStorage Storage = null!;
 
-    public InventoryRig(int pocketSize = 4, int bagSize = 4, TempStore? store = null, ItemDatabase? database = null)
+    public InventoryRig(int pocketSize = 4, int bagSize = 4, TempStore? store = null, ItemDatabase? database = null, Dictionary<string, string[]>? categories = null)
     {
         m_OwnsStore = store == null;
         Store = store ?? new TempStore();
         Db = database ?? TestItems.Database();
+        m_Categories = categories;
         Build(pocketSize, bagSize);
     }
+
+    // What each named place accepts (all, when it is not listed).
+    readonly Dictionary<string, string[]>? m_Categories;
 
     public void Build(int pocketSize, int bagSize)
     {
@@ -68,10 +72,12 @@ internal sealed class InventoryRig : IDisposable
         Host.Step();
     }
 
-    static void Container(SceneObject parent, string name)
+    void Container(SceneObject parent, string name)
     {
         var o = new SceneObject(name, parent);
-        o.AddComponent<ItemContainer>()._Name = name;
+        var container = o.AddComponent<ItemContainer>();
+        container._Name = name;
+        if (m_Categories is not null && m_Categories.TryGetValue(name, out var accepted)) container.m_RequiredCategories = accepted.ToList();
     }
 
     public List<ItemHolder> Pocket => Screen.PocketContainer!.ItemHolders;

@@ -70,7 +70,8 @@ public sealed class InventoryStorageTests : IDisposable
 
         Restart();
 
-        Assert.Equal("Wood:2,,,", TestItems.Describe(m_Rig.Pocket));
+        // The stones' collection is gone: they come back in the pocket rather than not at all.
+        Assert.Equal("Wood:2,Stone:2,,", TestItems.Describe(m_Rig.Pocket));
         Assert.Equal(",,,", TestItems.Describe(m_Rig.Bag));
         Assert.Equal("Hat:1,,,", TestItems.Describe(m_Rig.Character.ClothHolders));
         Assert.Equal(1, cap.CountContaining("Inventory 'pocket_inventory'"));

@@ -87,11 +87,11 @@ public class ItemRecordTests
         var text = InventoryRecords.ToJson(saved);
 
         var restored = Pocket("", "", "", "", "");
-        int count = InventoryRecords.Restore(text, InventoryRecords.PocketKey, m_Db, (collection, item) =>
+        int count = InventoryRecords.Restore(text, InventoryRecords.PocketKey, m_Db, (collection, item, amount) =>
         {
             Assert.Equal("Pocket", collection);
-            CollectionUtils.AddItem(item.ItemData, item.CurrentInStack, restored, out int added, item.CurrentPropertyValues);
-            return added > 0;
+            CollectionUtils.AddItem(item.ItemData, amount, restored, out int added, item.CurrentPropertyValues);
+            return added;
         });
 
         Assert.Equal(3, count);
@@ -116,10 +116,10 @@ public class ItemRecordTests
     {
         var pocket = Pocket("");
         using var cap = Diagnostics.Capture();
-        InventoryRecords.Restore(text, InventoryRecords.PocketKey, m_Db, (_, item) =>
+        InventoryRecords.Restore(text, InventoryRecords.PocketKey, m_Db, (_, item, amount) =>
         {
-            CollectionUtils.AddItem(item.ItemData, item.CurrentInStack, pocket, out int added, item.CurrentPropertyValues);
-            return added > 0;
+            CollectionUtils.AddItem(item.ItemData, amount, pocket, out int added, item.CurrentPropertyValues);
+            return added;
         });
         Assert.Equal(expected, TestItems.Describe(pocket));
         Assert.Equal(logged.Length == 0 ? 0 : 1, cap.Entries.Count);
@@ -131,7 +131,7 @@ public class ItemRecordTests
     {
         using var cap = Diagnostics.Capture();
         int restored = InventoryRecords.Restore("""[{"itemName":"Stone","itemCount":1,"parentContainer":"Gone"}]""",
-            InventoryRecords.BagKey, m_Db, (_, _) => false);
+            InventoryRecords.BagKey, m_Db, (_, _, _) => 0);
         Assert.Equal(0, restored);
         Assert.True(cap.Contains("no room in 'Gone'"));
     }
@@ -189,10 +189,10 @@ public sealed class InventoryTextStoreTests : IDisposable
         m_Store.Restart();
 
         var restored = TestItems.Holders(m_Db, "", "", "");
-        InventoryRecords.Restore(LocalStorage.GetString(InventoryRecords.PocketKey, ""), InventoryRecords.PocketKey, m_Db, (_, item) =>
+        InventoryRecords.Restore(LocalStorage.GetString(InventoryRecords.PocketKey, ""), InventoryRecords.PocketKey, m_Db, (_, item, amount) =>
         {
-            CollectionUtils.AddItem(item.ItemData, item.CurrentInStack, restored, out int added, item.CurrentPropertyValues);
-            return added > 0;
+            CollectionUtils.AddItem(item.ItemData, amount, restored, out int added, item.CurrentPropertyValues);
+            return added;
         });
         Assert.Equal("Stone:20,Axe:1,", TestItems.Describe(restored));
         Assert.Equal(61, restored[1].CurrentItem!.GetPropertyValue("Durability")!.Float.Current);

@@ -13,12 +13,12 @@ public class BuildingScenarios
 
     static PlayerBuilder Builder(ScenarioGame game) => game.Parts.Root.GetComponent<PlayerBuilder>()!;
 
-    static BuildingPlanScreen Plan => SceneManager.FindObjectOfType<BuildingPlanScreen>()!;
+    internal static BuildingPlanScreen Plan => SceneManager.FindObjectOfType<BuildingPlanScreen>()!;
 
-    static List<BuildingHolder> Buildings() => SceneManager.FindObjectsOfType<BuildingHolder>();
+    internal static List<BuildingHolder> Buildings() => SceneManager.FindObjectsOfType<BuildingHolder>();
 
     /// <summary>Opens the plan with B (when it is away), picks the piece on it, looks at the point and clicks.</summary>
-    static void Build(ScenarioGame game, string piece, Vec3 at)
+    internal static void Build(ScenarioGame game, string piece, Vec3 at)
     {
         if (!game.Player.SelectBuildable.Active) Tap(game, KeyCode.B);
         else if (!Plan.IsOpen) { Tap(game, KeyCode.B); Tap(game, KeyCode.B); }
@@ -29,7 +29,7 @@ public class BuildingScenarios
         Tap(game, KeyCode.Mouse0);
     }
 
-    static void Tap(ScenarioGame game, KeyCode key)
+    internal static void Tap(ScenarioGame game, KeyCode key)
     {
         game.Keys.Press(key);
         game.Host.Step();
@@ -37,10 +37,10 @@ public class BuildingScenarios
         game.Host.RunFrames(2);
     }
 
-    static void Give(ScenarioGame game, string item, int amount) => game.Screen.AddItem(item, amount, out _);
+    internal static void Give(ScenarioGame game, string item, int amount) => game.Screen.AddItem(item, amount, out _);
 
     /// <summary>The starter camp stays out of the way: these scenarios build on open ground of their own.</summary>
-    static void ClearInitialCamp(ScenarioGame game)
+    internal static void ClearInitialCamp(ScenarioGame game)
     {
         foreach (var b in Buildings()) SceneObject.Destroy(b.SceneObject);
         game.Host.RunFrames(2);

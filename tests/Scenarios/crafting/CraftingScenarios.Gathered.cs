@@ -16,13 +16,13 @@ public partial class CraftingScenarios
     static List<string> Visible(CraftingUIController book) => book.m_List!.VisibleSlots().Select(s => s.Result!.Name).ToList();
 
     /// <summary>Stands before the nearest standing tree and holds E until it falls, tree after tree, until there are enough logs.</summary>
-    internal static void ChopFor(RealIsland island, int logs)
+    internal static void ChopFor(RealIsland island, int logs, int trees = 16)
     {
         var body = island.PlayerObject.Transform;
         var tried = new HashSet<int>();
         while (Count("Log") < logs)
         {
-            Assert.True(tried.Count < 16, $"{tried.Count} trees gave only {Count("Log")} logs");
+            Assert.True(tried.Count < trees, $"{tried.Count} trees gave only {Count("Log")} logs");
             int tree = -1;
             var trunk = Vec3.Zero;
             var data = island.Terrain.Data!;

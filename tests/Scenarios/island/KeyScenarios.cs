@@ -32,6 +32,13 @@ public class KeyScenarios
             island.Host.Input.Press(key);
             island.Host.Step();
             island.Release(key);
+            // Autocraft walks and gathers by itself; its own key stops it again at once, before it has taken anything.
+            if (player.Autocraft.Active)
+            {
+                island.Host.Input.Press(key);
+                island.Host.Step();
+                island.Release(key);
+            }
             island.Seconds(1f);
             // A screen or panel the key opened closes with the same key, as a player would close it.
             if (InventoryVisibility.IsOpen || !Input.CursorLocked)

@@ -248,6 +248,15 @@ public class RandomPlayScenarios
             // Let go of everything first: a key let go only now still acts (B opens the plan on its release).
             Keys.ReleaseAll();
             m_Island.Host.RunFrames(2);
+            // Autocraft gathers until told to stop: its own key hands the player back, as a player would press it.
+            if (Player.Autocraft.Active)
+            {
+                Keys.Press(KeyCode.F);
+                m_Island.Host.Step();
+                Keys.Release(KeyCode.F);
+                m_Island.Host.RunFrames(2);
+                if (Player.Autocraft.Active) return "F did not stop autocraft";
+            }
             // Interaction may go on a little after a tool swap; it must end by itself.
             if (!m_Island.Host.RunUntil(() => !Player.Interact.Active, 150)) return "the interaction never ends";
             m_Escape ??= m_Island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true);

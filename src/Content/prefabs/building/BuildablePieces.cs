@@ -194,7 +194,7 @@ public static class BuildablePieces
             piece.m_StabilityBoxes = new[] { new Bounds(new Vector3(0f, -0.08f, 0f), new Vector3(0.4f, 0.1f, 0.4f)) };
             extra?.Invoke(root);
             Stations.StationParts.AddTo(root, name);
-            if (root.Layer == Layers.NameToLayer("BuildingPiece")) root.AddComponent<BuildableOverlap>();
+            root.AddComponent<BuildableOverlap>();
         });
 
     /// <summary>Furniture whose look and use come from a template of its own, which becomes the piece's child.</summary>
@@ -209,6 +209,7 @@ public static class BuildablePieces
             var (center, size) = shape is null ? (new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f)) : (shape.Center, shape.Size);
             piece.m_Bounds = new Bounds(center + new Vector3(0f, 0.03f, 0f), size - new Vector3(0.06f, 0.06f, 0.06f));
             piece.m_StabilityBoxes = new[] { new Bounds(new Vector3(0f, -0.08f, 0f), new Vector3(0.4f, 0.1f, 0.4f)) };
+            root.AddComponent<BuildableOverlap>();
         });
 
     static readonly Material s_Preview = new("BuildingPreview") { Color = new Rgba(1f, 1f, 1f, 0.6f) };

@@ -7,7 +7,7 @@ namespace MarrowCove.Content.Prefabs.Player;
 public sealed record FirstPersonEntry(string Name, HeldShape Shape, FirstPersonKind Kind, ToolPurpose[]? Purposes = null, float Efficiency = 1f,
     SoundType Sound = SoundType.Hit);
 
-public enum FirstPersonKind { Plain, Melee, Tool }
+public enum FirstPersonKind { Plain, Melee, Tool, Torch, Spear, Bow, Gun }
 
 /// <summary>
 /// Every object the hands can hold: bare hands, the building plan and each melee weapon and tool. Their
@@ -38,5 +38,13 @@ public static class FirstPersonCatalogue
         new("Cleaver", HeldShape.Cleaver, FirstPersonKind.Melee),
         new("Shovel", HeldShape.Shovel, FirstPersonKind.Melee),
         new("Rowing", HeldShape.Paddle, FirstPersonKind.Melee),
+        new("Torch", HeldShape.Torch, FirstPersonKind.Torch),
+        new("WoodenSpear", HeldShape.Spear, FirstPersonKind.Spear),
+        new("IronSpear", HeldShape.IronSpear, FirstPersonKind.Spear),
+        new("WoodenBow", HeldShape.Bow, FirstPersonKind.Bow),
+        new("Revolver", HeldShape.Revolver, FirstPersonKind.Gun),
+        new("Shotgun", HeldShape.Shotgun, FirstPersonKind.Gun),
+        new("HuntingRifle", HeldShape.Rifle, FirstPersonKind.Gun),
+        new("AssaultRifle", HeldShape.AssaultRifle, FirstPersonKind.Gun),
     };
 }

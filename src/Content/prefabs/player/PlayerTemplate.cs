@@ -139,6 +139,7 @@ public static class PlayerTemplate
             {
                 FirstPersonKind.Tool => Tool(o, entry),
                 FirstPersonKind.Melee => Melee(o.AddComponent<FPMelee>(), entry),
+                FirstPersonKind.Torch or FirstPersonKind.Spear or FirstPersonKind.Bow or FirstPersonKind.Gun => CombatObjects.Add(o, entry),
                 _ => o.AddComponent<FPObject>(),
             };
             fp.m_ObjectName = entry.Name;

@@ -50,9 +50,11 @@ public static class Hud
         BuildVitals(canvasObject);
         BuildCrosshair(canvasObject);
         BuildToolButtons(canvasObject);
+        DamageFeedback.BuildInto(canvasObject);
 
         MessageDisplay.BuildInto(new SceneObject("MessageDisplay", root));
         EscapePanel.BuildInto(new SceneObject("EscapePanel", root), mainMenu, gameScene);
+        GameOverPanel.BuildInto(new SceneObject("GameOverPanel", root));
     });
 
     // ---- bottom left: level, experience, vitals ----

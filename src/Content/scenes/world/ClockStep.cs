@@ -10,5 +10,6 @@ public static class ClockStep
     {
         if (world.Sun == null || world.Moon == null) return;
         world.Clock = DayCycle.AddTo(world.Scene, Atmosphere.Look, world.Sun, world.Moon);
+        if (world.Options.StartHour is int hour) world.Clock.m_CurrentHour = Math.Clamp(hour, 0, 23);
     }
 }

@@ -44,7 +44,7 @@ public static class CreaturesStep
             var o = new SceneObject(g.Group + " Area", parent);
             o.Transform.Position = new Vector3(g.Centre.X, above, g.Centre.Y);
             var polygon = o.AddComponent<CustomPolygon>();
-            polygon.points = Outline(g, terrain).ToArray();
+            polygon.points = IslandAreas.Outline(g.Centre, g.Radius, g.Group.Length * 977 + (int)g.Centre.X, terrain);
             var plan = PlanFor(g.Group);
             var group = o.AddComponent<AIGroupCustomPolygon>();
             group.m_Prefabs = new[] { template };
@@ -54,22 +54,5 @@ public static class CreaturesStep
             group.m_SpawnMode = plan.Mode;
             group.m_SpawnInterval = plan.Interval;
         }
-    }
-
-    /// <summary>Seven corners around the area, clockwise seen from above, each pulled in until it stands on land.</summary>
-    static List<CustomPolygonPoint> Outline(GroupArea g, Terrain terrain)
-    {
-        var corners = new List<CustomPolygonPoint>();
-        var rnd = new RandomStream(g.Group.Length * 977 + (int)g.Centre.X);
-        const int count = 7;
-        for (int k = 0; k < count; k++)
-        {
-            float a = -MathF.Tau * k / count;
-            float r = g.Radius * rnd.Range(0.75f, 1.15f);
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            while (r > 4f && terrain.SampleHeight(new Vector3(g.Centre.X + dir.X * r, 0f, g.Centre.Y + dir.Y * r)) < IslandShape.SeaLevel + 1f) r *= 0.85f;
-            corners.Add(new CustomPolygonPoint(new Vector3(dir.X * r, 0f, dir.Y * r)));
-        }
-        return corners;
     }
 }

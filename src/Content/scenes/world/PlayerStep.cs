@@ -36,7 +36,7 @@ public static class PlayerStep
         parts.WorldCamera.SceneObject.AddComponent<AudioListener>();
         BuildingStep.Join(parts);
         SleepSetup.AddTo(parts);
-        // Keys whose systems are not in the game yet are refused quietly; the system that lands removes its flag here.
-        parts.Equipment.m_RefuseAutocraft = true;
+        PlayerDeathSetup.AddTo(parts);
+        parts.Root.AddComponent<AutocraftManager>().m_WorldCamera = parts.WorldCamera;
     }
 }

@@ -28,6 +28,8 @@ public sealed class WorldContext
     public TimeOfDay? Clock { get; set; }
     /// <summary>The starter camp (bag and lantern); null off the island.</summary>
     public SceneObject? Camp { get; set; }
+    /// <summary>The parent of the scatter areas and, once the scene has started, of what they scattered.</summary>
+    public SceneObject? Scattered { get; set; }
     public Brackwood.Tutorial.TutorialManager? Tutorial { get; set; }
 
     /// <summary>The island's shape; null on the flat test ground.</summary>

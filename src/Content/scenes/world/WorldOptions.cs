@@ -12,6 +12,8 @@ public sealed class WorldOptions
 {
     /// <summary>The island's seed (and the seed of everything scattered on it).</summary>
     public int Seed = GameScene.IslandSeed;
+    /// <summary>The hour the clock starts at instead of the morning of a new game (0–23).</summary>
+    public int? StartHour;
     /// <summary>False: a small flat test ground (<see cref="GroundSize"/> across, height 0, its corner at <see cref="GroundCorner"/>) instead of the island, its resources and its landmarks.</summary>
     public bool Island = true;
     public float GroundSize = 128f;
@@ -53,10 +55,10 @@ public sealed class WorldOptions
         return this;
     }
 
-    /// <summary>Leaves out the sky, the ground, the resources, the landmarks and the creatures: the services and the interface on their own, for a scene of the caller's.</summary>
+    /// <summary>Leaves out the sky, the ground, the resources, the landmarks, the creatures and the scattering: the services and the interface on their own, for a scene of the caller's.</summary>
     public WorldOptions WithoutScenery() =>
         Without(WorldSteps.Sky).Without(WorldSteps.Ground).Without(WorldSteps.Resources).Without(WorldSteps.Landmarks)
-            .Without(WorldSteps.Creatures);
+            .Without(WorldSteps.Creatures).Without(WorldSteps.Scatter);
 
     /// <summary>Runs an extra step right after the named one (after the last step when that one is absent).</summary>
     public WorldOptions After(string step, WorldStep extra)

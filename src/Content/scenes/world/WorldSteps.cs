@@ -24,6 +24,7 @@ public static class WorldSteps
         new(Landmarks, 1f, LandmarksStep.Build),
         new(Camp, 0.2f, CampStep.Build),
         new(Creatures, 1f, CreaturesStep.Build),
+        new(Scatter, 0.3f, ScatterStep.Build),
         new(Services, 12f, ServicesStep.Build),
         new(Interface, 3f, InterfaceStep.Build),
         new(Building, 1f, BuildingStep.Build),

@@ -79,6 +79,12 @@ public static partial class AppModel
             yield break;
         }
 
+        if (!GameStateDocument.HasUsableServer(text, out var refusal))
+        {
+            // Not cached either: the next run asks again with the address that works.
+            s_Log.ErrF("Server [{0}] answered a document that is not used: {1}", url, refusal);
+            yield break;
+        }
         s_Log.InfoF("Path: {0}", AppPaths.DataDirectory);
         if (FileUtils.TryEncryptStringToFile(text, CachePath, out var error))
         {

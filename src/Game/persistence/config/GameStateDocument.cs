@@ -58,16 +58,53 @@ public static class GameStateDocument
         MaxDepth = 64,
     };
 
-    /// <summary>False and the reason when the text is not a document whose sections fit the records.</summary>
+    /// <summary>
+    /// False and the reason when the text is not a document whose sections fit the records. A document without
+    /// a server address keeps the one in use, so it never cuts the game off from later updates.
+    /// </summary>
     public static bool TryApply(GameStateDto model, string? text, out string error)
     {
+        if (!TryRead(model, text, out var read, out error)) return false;
+        // Nothing is replaced until every section has been read: a bad section leaves the model as it was.
+        foreach (var (section, value) in read) section.Assign(model, value);
+        return true;
+    }
+
+    /// <summary>
+    /// False and the reason when the document names a server address that is not usable: a download like that
+    /// is not taken, since the game would ask nowhere from then on. Other faults are left to <see cref="TryApply"/>.
+    /// </summary>
+    public static bool HasUsableServer(string? text, out string error)
+    {
         error = string.Empty;
+        try
+        {
+            using var document = JsonDocument.Parse(text ?? string.Empty, s_Options);
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty("outGameConfig", out var outGame) || outGame.ValueKind != JsonValueKind.Object
+                || !outGame.TryGetProperty("apiServer", out var server)) return true;
+            return server.ValueKind != JsonValueKind.String || UsableOrAbsent(server.GetString(), out error);
+        }
+        catch (JsonException) { return true; }
+    }
+
+    static bool UsableOrAbsent(string? server, out string error)
+    {
+        error = string.Empty;
+        if (string.IsNullOrWhiteSpace(server) || Utils.NetworkUtils.IsHttpAddress(server)) return true;
+        error = $"The document's apiServer '{Shorten(server)}' is not an http(s) address";
+        return false;
+    }
+
+    static bool TryRead(GameStateDto model, string? text, out List<(Section, object)> read, out string error)
+    {
+        error = string.Empty;
+        read = new List<(Section, object)>();
         if (string.IsNullOrWhiteSpace(text))
         {
             error = "The document is empty";
             return false;
         }
-        var read = new List<(Section, object)>();
         try
         {
             using var document = JsonDocument.Parse(text, s_Options);
@@ -88,10 +125,15 @@ public static class GameStateDocument
             error = e.Message;
             return false;
         }
-        // Nothing is replaced until every section has been read: a bad section leaves the model as it was.
-        foreach (var (section, value) in read) section.Assign(model, value);
+        foreach (var (_, value) in read)
+        {
+            if (value is not OutGameConfigDto outGame) continue;
+            if (string.IsNullOrWhiteSpace(outGame.ApiServer)) outGame.ApiServer = model.OutGameConfig?.ApiServer ?? string.Empty;
+        }
         return true;
     }
+
+    static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "…";
 
     static Section? Find(string key)
     {

@@ -43,6 +43,8 @@ public sealed class StartConfigController : Behaviour
         }
         if (items.Count > 0) EquipLast(receiver, items[^1]);
         RpgData.IsFirstTime = false;
+        // The flag and the items it gave go into the same save, at once: a kill now loses both or neither.
+        GameSave.MarkImportant();
     }
 
     static void EquipLast(IStartItemsReceiver receiver, Kelvane.Dto.SimpleItemDto entry)

@@ -5,6 +5,7 @@ using Engine.Resources;
 using Engine.Storage;
 using Kelvane.Core.Utils;
 using Kelvane.SaveStateSystem.Dto;
+using Kelvane.Storage;
 
 namespace Kelvane.SaveStateSystem;
 
@@ -36,6 +37,23 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
 
     /// <summary>The path of backup n (1 = the newest).</summary>
     public string BackupPath(int n) => FullPath + ".bak" + n;
+
+    // The last text written or restored, without its generation; null makes the next save write whatever it holds.
+    string? m_LastBody;
+
+    /// <summary>
+    /// Writes the state stamped with the generation unless it is what the file already holds (a station or a
+    /// box may change without telling; the comparison finds it). False when it could not be written.
+    /// </summary>
+    public bool WriteIfChanged(ListHolderDto<BuildingHolderDto> state, string path, long generation)
+    {
+        state.saveGeneration = null;
+        var body = Json.Serialize(state);
+        if (body == m_LastBody) return true;
+        if (!Write(state, path, generation)) return false;
+        m_LastBody = body;
+        return true;
+    }
 
     /// <summary>Set by <see cref="TryRestoreState"/> when the file was damaged: what the player is told.</summary>
     public string? RestoreProblem { get; private set; }
@@ -96,28 +114,36 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
         }
     }
 
+    /// <summary>Until every write of the world is on disk, those of the game's saves included.</summary>
     public void WaitForWrites()
     {
+        GameSave.WaitForWrites();
         Task last;
         lock (m_WriteLock) last = m_LastWrite;
         try { last.Wait(); }
         catch (AggregateException) { }
     }
 
-    /// <summary>Keeps the three versions before this one, then replaces the file whole. Never throws.</summary>
-    public static void Write(ListHolderDto<BuildingHolderDto> state, string path)
+    /// <summary>
+    /// Keeps the three versions before this one, then replaces the file whole, stamped with the save's
+    /// generation when there is one. False when it could not be written; never throws.
+    /// </summary>
+    public static bool Write(ListHolderDto<BuildingHolderDto> state, string path, long? generation = null)
     {
         try
         {
+            if (generation.HasValue) state.saveGeneration = generation;
             var text = Json.Serialize(state);
             // Nothing changed since the last write: the backups keep older versions instead of copies of this one.
-            if (File.Exists(path) && File.ReadAllText(path) == text) return;
+            if (File.Exists(path) && File.ReadAllText(path) == text) return true;
             RotateBackups(path);
             AtomicFile.WriteAllText(path, text);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.ErrF("The buildings could not be saved to {0}: {1}", path, e.Message);
+            return false;
         }
     }
 
@@ -139,26 +165,70 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
     /// The stored buildings: the file when it parses; when it does not, it is set aside and the newest backup
     /// that parses is used, else the initial buildings. Without a file (a new game), the initial buildings.
     /// </summary>
-    public ListHolderDto<BuildingHolderDto> TryRestoreState()
+    public ListHolderDto<BuildingHolderDto> TryRestoreState() => TryRestoreState(long.MaxValue);
+
+    /// <summary>
+    /// As <see cref="TryRestoreState()"/>, from the newest version that belongs to the given save generation or
+    /// an older one: a file written by a save whose other half (the store) never landed is passed over for the
+    /// backup before it, so the world and the inventory come back from the same save.
+    /// </summary>
+    public ListHolderDto<BuildingHolderDto> TryRestoreState(long generation)
     {
         RestoreProblem = null;
         WaitForWrites();
-        if (FileUtils.FileExists(_pathToSave, true))
+        if (!FileUtils.FileExists(_pathToSave, true))
         {
-            if (TryRead(FullPath, out var state, out var error)) return state;
+            // A new game: the island's own buildings need no file until something changes.
+            var initial = Initial();
+            m_LastBody = BodyOf(initial);
+            return initial;
+        }
+        ListHolderDto<BuildingHolderDto>? newest = null;
+        // Whatever comes back, the next save writes the file: a file passed over must not stay to be taken later.
+        m_LastBody = null;
+        if (TryRead(FullPath, out var state, out var error))
+        {
+            if (Belongs(state, generation))
+            {
+                m_LastBody = BodyOf(state);
+                return state;
+            }
+            newest = state;
+        }
+        else
+        {
             var aside = SafeSetAside(FullPath);
             Log.ErrF("The buildings' save can't be read ({0}); it was kept as {1}.", error, aside);
-            for (int n = 1; n <= BackupCount; n++)
-            {
-                if (!File.Exists(BackupPath(n)) || !TryRead(BackupPath(n), out var backup, out _)) continue;
-                Log.InfoF("The buildings come from backup {0}.", n);
-                RestoreProblem = "WorldSaveFromBackupKey";
-                return backup;
-            }
-            RestoreProblem = "WorldSaveLostKey";
+            RestoreProblem = "WorldSaveFromBackupKey";
         }
+        for (int n = 1; n <= BackupCount; n++)
+        {
+            if (!File.Exists(BackupPath(n)) || !TryRead(BackupPath(n), out var backup, out _)) continue;
+            newest ??= backup;
+            if (!Belongs(backup, generation)) continue;
+            Log.InfoF("The buildings come from backup {0} (save {1}, the one the inventory holds).", n, backup.saveGeneration ?? 0);
+            return backup;
+        }
+        if (newest is not null)
+        {
+            // Nothing as old as the store's save: the newest readable version is the closest there is.
+            Log.WarnF("No version of the buildings belongs to save {0}; the newest readable one is used.", generation);
+            return newest;
+        }
+        RestoreProblem = "WorldSaveLostKey";
         return Initial();
     }
+
+    static string BodyOf(ListHolderDto<BuildingHolderDto> state)
+    {
+        var generation = state.saveGeneration;
+        state.saveGeneration = null;
+        var body = Json.Serialize(state);
+        state.saveGeneration = generation;
+        return body;
+    }
+
+    static bool Belongs(ListHolderDto<BuildingHolderDto> state, long generation) => (state.saveGeneration ?? 0) <= generation;
 
     static ListHolderDto<BuildingHolderDto> Initial()
     {

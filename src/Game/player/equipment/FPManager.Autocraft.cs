@@ -40,7 +40,14 @@ public partial class FPManager
             if (distance >= best) continue;
             var interactable = shape.GetComponent<InteractableObject>();
             if (interactable is null) continue;
-            if (interactable.CanBeOverlapped() && IsToolPresent(interactable, out noTool) && IsEnoughSpace(interactable, out noSpace))
+            if (!interactable.CanBeOverlapped()) continue;
+            // Each object that can't be taken tells why; the message names the first reason any gave.
+            bool hasTool = IsToolPresent(interactable, out bool lacksTool);
+            bool lacksRoom = false;
+            bool hasRoom = hasTool && IsEnoughSpace(interactable, out lacksRoom);
+            noTool |= lacksTool;
+            noSpace |= lacksRoom;
+            if (hasTool && hasRoom)
             {
                 candidate = interactable;
                 best = distance;
@@ -66,10 +73,11 @@ public partial class FPManager
 
     public bool IsEnoughSpace(InteractableObject target, out bool noSpace)
     {
-        noSpace = true;
-        // Item pickups join here once they exist; any other object has nothing to gather.
-        if (target is not MineableObject mineable || !mineable.IsEnoughSpace()) return false;
         noSpace = false;
-        return true;
+        // Item pickups join here once they exist; any other object (a carcass, a chest) has nothing to gather,
+        // which is no lack of room.
+        if (target is not MineableObject mineable) return false;
+        noSpace = !mineable.IsEnoughSpace();
+        return !noSpace;
     }
 }

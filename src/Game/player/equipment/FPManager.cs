@@ -85,6 +85,7 @@ public partial class FPManager : PlayerBehaviour, IToolChooser
         p.AdditionalTool.SetTryer(Try_AdditionalTool);
         p.AttackOnce.SetTryer(Try_AttackOnce);
         p.AttackContinuously.SetTryer(Try_AttackContinuously);
+        p.Reload.SetTryer(Try_Reload);
         p.Aim.AddStartTryer(TryStart_Aim);
         p.Aim.AddStopListener(OnStop_Aim);
         p.Sleep.AddStopListener(OnStop_Sleep);
@@ -104,6 +105,7 @@ public partial class FPManager : PlayerBehaviour, IToolChooser
         p.AdditionalTool.SetTryer(null);
         p.AttackOnce.SetTryer(null);
         p.AttackContinuously.SetTryer(null);
+        p.Reload.SetTryer(null);
         p.IsCloseToAnObject.RemoveChangeListener(OnChanged_IsCloseToAnObject);
     }
 

@@ -20,4 +20,18 @@ public class FPWeaponBase : FPObject
     public virtual bool TryAttackOnce(Transform camera, bool isToMine) => false;
 
     public virtual bool TryAttackContinuously(Transform camera, bool isToMine) => false;
+
+    /// <summary>Fills the weapon from carried ammunition; weapons without a magazine refuse.</summary>
+    public virtual bool TryReload() => false;
+
+    /// <summary>One point of wear on the drawn item; at 0 the player's hands give it up.</summary>
+    protected void WearOnce()
+    {
+        var durability = m_Durability;
+        if (durability is null || durability.PropertyType != ItemProperty.Type.Float) return;
+        var value = durability.Float;
+        value.Current = MathF.Max(0f, value.Current - 1f);
+        durability.SetValue(ItemProperty.Type.Float, value);
+        if (value.Current <= 0f) Player?.DestroyEquippedItem.Try();
+    }
 }

@@ -88,13 +88,11 @@ public partial class RaycastManager
         if (!player.DemolishBuildable.Active) return;
 
         var previous = player.DemolishRaycastObject.Get();
-        if (Physics.Raycast(CameraPoint, CameraForward, out var hit, m_RayLength, m_BuildableMask, QueryTriggerInteraction.Ignore))
+        if (Physics.Raycast(CameraPoint, CameraForward, out var hit, m_DemolishRange, m_BuildableMask, QueryTriggerInteraction.Ignore))
         {
-            var hitObject = hit.SceneObject;
-            // The piece's overlap component answers for its object once the building pieces are in.
-            if (previous is IOverlappedObject shown && shown.GetSceneObject() == hitObject) return;
-
-            var overlap = hitObject?.GetComponent<BuildableOverlap>();
+            // The piece's overlap component answers for its object and for the parts it is made of.
+            var overlap = hit.SceneObject?.GetComponentInParent<BuildableOverlap>();
+            if (ReferenceEquals(previous, overlap)) return;
             (overlap as IOverlappedObject)?.OnPlayerOverlapStart();
             player.DemolishRaycastObject.Set(overlap);
             (previous as IOverlappedObject)?.OnPlayerOverlapFinish();

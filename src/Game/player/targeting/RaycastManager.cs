@@ -33,7 +33,10 @@ public partial class RaycastManager : PlayerBehaviour
     public float m_OverlapDistanceMultiplier = 2.5f;
 
     public int m_LayerMask = Layers.GetMask("Interactable", "Hitbox");
-    public int m_BuildableMask = Layers.GetMask("BuildingPiece");
+    // Furniture that is used (the storage box, a bag, a lamp) sits on the interactable layer and is demolished too.
+    public int m_BuildableMask = Layers.GetMask("BuildingPiece", "Interactable");
+    // As far as pieces are placed: a roof is out of an arm's reach.
+    public float m_DemolishRange = 6f;
     public int m_AimLayerMask = Layers.GetMask("Hitbox");
     public int m_AimObstacleMask = Layers.GetMask("Default", "TerrainLayer", "BuildingPiece");
 

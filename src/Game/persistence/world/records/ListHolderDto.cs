@@ -7,6 +7,9 @@ public sealed class ListHolderDto<T>
 {
     [JsonInclude] public List<T>? dataList;
 
+    /// <summary>On the world save's root only: the save this file belongs to (see GameSave); none in older files.</summary>
+    [JsonInclude, JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public long? saveGeneration;
+
     public ListHolderDto() { }
 
     public ListHolderDto(List<T> dataList) => this.dataList = dataList;

@@ -1,0 +1,24 @@
+using Brackwood;
+using Engine.Core;
+
+namespace MarrowCove.Content.Prefabs.Player;
+
+/// <summary>
+/// The player's death: while dead the body neither walks, looks, takes input nor collides, the hands are not
+/// drawn, and the game-over screen offers the way back.
+/// </summary>
+public static class PlayerDeathSetup
+{
+    public static PlayerDeathHandler AddTo(PlayerParts parts)
+    {
+        var death = parts.Root.AddComponent<PlayerDeathHandler>();
+        death.m_Camera = parts.Head.Transform;
+        death.m_AutoRespawn = false;
+        death.m_BehavioursToDisable = new List<Behaviour>
+        {
+            parts.Motor, parts.Look, parts.Root.GetComponent<PlayerInputHandler>()!, parts.FirstPersonCamera,
+        };
+        death.m_CollidersToDisable = new List<Engine.Physics.Collider> { parts.Body };
+        return death;
+    }
+}
