@@ -158,6 +158,7 @@ public class PauseMenuScenarios
         Click(island, Row(GameSettings.MasterVolume).m_Less!);
         Click(island, Row(GameSettings.WindowMode).m_More!);
         Click(island, Row(GameSettings.InterfaceScale).m_More!);
+        Click(island, Row(GameSettings.RenderQuality).m_More!);
         Assert.Equal("80", Row(GameSettings.FieldOfView).m_Value!.Content);
 
         void AssertApplied()
@@ -169,6 +170,7 @@ public class PauseMenuScenarios
             Assert.Equal(0.9f, AudioOutput.MasterVolume, 3);
             Assert.Equal(WindowMode.Fullscreen, WindowSettings.Mode);
             Assert.Equal(1.05f, Engine.UI.Canvas.InterfaceScale, 3);
+            Assert.Equal(0.5f, Engine.Rendering.DisplaySettings.RenderScale);
         }
         AssertApplied();
 
@@ -179,5 +181,6 @@ public class PauseMenuScenarios
         Click(island, Settings(island).m_ResetButton!);
         Assert.Equal(75f, SceneManager.ActiveScene.FindObjectOfType<FPManager>()!.m_WorldCamera!.FieldOfView);
         Assert.Equal(WindowMode.Windowed, WindowSettings.Mode);
+        Assert.Equal(0f, Engine.Rendering.DisplaySettings.RenderScale);
     }
 }

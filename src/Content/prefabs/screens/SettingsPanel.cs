@@ -8,7 +8,7 @@ namespace MarrowCove.Content.Prefabs.Screens;
 /// <summary>The settings window: one row per setting, a step down and a step up on each side of its value.</summary>
 public static class SettingsPanel
 {
-    const float Width = 620f, RowHeight = 28f, RowGap = 3f, Top = 60f;
+    const float Width = 620f, RowHeight = 26f, RowGap = 3f, Top = 58f;
 
     public static SettingsScreen BuildInto(SceneObject root)
     {

@@ -32,13 +32,18 @@ public static class GameSettings
     public static readonly Setting FrameCap = Setting.Choice("FrameCap", "SettingFrameCapKey",
         new string[FrameCaps.Length], 3, static i => FrameCaps[i] == 0 ? Localizer.Get("UnlimitedKey") : FrameCaps[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
     public static readonly Setting RenderDistance = Setting.Slider("RenderDistance", "SettingRenderDistanceKey", 80f, 300f, 10f, 170f);
+    public static readonly float[] RenderScales = { 0f, 0.5f, 0.75f, 1f };
+    /// <summary>The share of the window the 3D view is drawn at (automatic keeps big windows affordable).</summary>
+    public static readonly Setting RenderQuality = Setting.Choice("RenderQuality", "SettingRenderQualityKey",
+        new string[RenderScales.Length], 0, static i => RenderScales[i] == 0f ? Localizer.Get("AutomaticKey") : $"{RenderScales[i] * 100f:0}%");
+    public static readonly Setting Antialiasing = Setting.Choice("Antialiasing", "SettingAntialiasingKey", new[] { "OffKey", "FxaaKey" }, 0);
     public static readonly Setting Language = Setting.Choice("Language", "SettingLanguageKey", new[] { "EnglishKey" }, 0);
     public static readonly Setting Subtitles = Setting.Toggle("Subtitles", "SettingSubtitlesKey", false);
 
     public static readonly IReadOnlyList<Setting> All = new[]
     {
         Sensitivity, PadSensitivity, PadDeadZone, InvertY, FieldOfView, MasterVolume, MusicVolume, EffectsVolume, InterfaceVolume, InterfaceScale,
-        WindowMode, WindowSize, VSync, FrameCap, RenderDistance, Language, Subtitles,
+        WindowMode, WindowSize, VSync, FrameCap, RenderDistance, RenderQuality, Antialiasing, Language, Subtitles,
     };
 
     static readonly List<Action<Setting>> s_Listeners = new();

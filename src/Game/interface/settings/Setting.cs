@@ -89,6 +89,9 @@ public sealed class Setting
 
     public bool IsOn => Value >= 0.5f;
 
+    /// <summary>Whether the player ever set it (a default is never stored by itself).</summary>
+    public bool IsStored => LocalStorage.HasKey(Key);
+
     public int Index => (int)MathF.Round(Value);
 
     /// <summary>One step up or down; a choice wraps around, a toggle flips.</summary>

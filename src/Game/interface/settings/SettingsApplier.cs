@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Brackwood.GUISystem;
@@ -26,7 +27,9 @@ public class SettingsApplier : Behaviour
 
     protected override void Start()
     {
-        foreach (var s in GameSettings.All) Apply(s);
+        // The picture's settings also come from the command line: only what the player chose overrides it.
+        foreach (var s in GameSettings.All)
+            if (s.IsStored || (s != GameSettings.RenderQuality && s != GameSettings.Antialiasing)) Apply(s);
     }
 
     public void Apply(Setting s)
@@ -52,6 +55,8 @@ public class SettingsApplier : Behaviour
             WindowSettings.Width = w;
             WindowSettings.Height = h;
         }
+        else if (s == GameSettings.RenderQuality) DisplaySettings.RenderScale = GameSettings.RenderScales[Math.Clamp(s.Index, 0, GameSettings.RenderScales.Length - 1)];
+        else if (s == GameSettings.Antialiasing) DisplaySettings.Antialiasing = s.Index == 1 ? Engine.Rendering.Antialiasing.Fxaa : Engine.Rendering.Antialiasing.Off;
         else if (s == GameSettings.VSync) WindowSettings.VSync = s.IsOn;
         else if (s == GameSettings.FrameCap) WindowSettings.FrameCap = GameSettings.FrameCaps[Math.Clamp(s.Index, 0, GameSettings.FrameCaps.Length - 1)];
         // The sensitivity is read by the look itself, the subtitles by what warns, the language has one choice.
