@@ -32,13 +32,13 @@ public static class SettingsPanel
             y += RowHeight + RowGap;
         }
         var reset = Button("Reset", panel, "ResetAllKey", "Reset all", out _);
-        TopLeft(reset.SceneObject, 30f, y + 16f, 200f, 40f);
+        TopLeft(reset.SceneObject, 30f, y + 16f, 170f, 40f);
         screen.m_ResetButton = reset;
         var controls = Button("Controls", panel, "ControlsKey", "Controls", out _);
-        TopLeft(controls.SceneObject, Width / 2f - 100f, y + 16f, 200f, 40f);
+        TopLeft(controls.SceneObject, Width / 2f - 85f, y + 16f, 170f, 40f);
         screen.m_ControlsButton = controls;
         var back = Button("Back", panel, "BackKey", "Back", out _);
-        TopLeft(back.SceneObject, Width - 230f, y + 16f, 200f, 40f);
+        TopLeft(back.SceneObject, Width - 200f, y + 16f, 170f, 40f);
         screen.m_BackButton = back;
         return screen;
     }
