@@ -239,6 +239,16 @@ public sealed class InventoryScreenTests : IDisposable
         m_Rig.Release();
     }
 
+    [Fact]
+    public void The_pocket_and_character_panels_are_opaque_so_the_vitals_beneath_them_do_not_show_through()
+    {
+        foreach (var name in new[] { "CharacterPanel", "InventoryPanel" })
+        {
+            var panel = m_Rig.Root.GetComponentsInChildren<Image>(includeInactive: true).First(i => i.SceneObject.Name == name);
+            Assert.Equal(1f, panel.Color.A);
+        }
+    }
+
     [Theory]
     [InlineData("Raw Fish", "Health", "Food")]
     [InlineData("Fish Stew", null, "Health")]
