@@ -6,13 +6,16 @@ namespace Brackwood.GUISystem;
 
 /// <summary>
 /// The key figures of an item in one line, as its info shows them: durability, damage, defense, and what eating
-/// or drinking it does to hunger, thirst and health. Items with none give an empty line.
+/// or drinking it does to hunger, thirst and health, a change that can hurt in a warning colour. Items with none
+/// give an empty line.
 /// </summary>
 public static class ItemFigures
 {
     public const string Durability = "Durability", Defense = "Defense";
     const string k_Hunger = "Hunger Change", k_Thirst = "Thirst Change", k_Health = "Health Change";
     const string k_Separator = "   ";
+    // A figure that can hurt (raw meat's health, sea water's thirst) must not read like a benefit.
+    const string k_HarmOpen = "<color=#E8674F>", k_HarmClose = "</color>";
 
     public static string Describe(SavableItem item)
     {
@@ -44,7 +47,8 @@ public static class ItemFigures
         int low = r.Min, high = Math.Max(r.Min, r.Max - 1);
         if (low == 0 && high == 0) return;
         string text = low == high ? Signed(low) : Signed(low) + "\u2026" + Signed(high);
-        Add(line, Text(key, english, text));
+        string figure = Text(key, english, text);
+        Add(line, low < 0 ? k_HarmOpen + figure + k_HarmClose : figure);
     }
 
     /// <summary>The text of the key in the current language, or the English one without it.</summary>

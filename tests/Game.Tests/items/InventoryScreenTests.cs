@@ -238,6 +238,43 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.False(popup.IsShown);
         m_Rig.Release();
     }
+
+    [Fact]
+    public void The_pocket_and_character_panels_are_opaque_so_the_vitals_beneath_them_do_not_show_through()
+    {
+        foreach (var name in new[] { "CharacterPanel", "InventoryPanel" })
+        {
+            var panel = m_Rig.Root.GetComponentsInChildren<Image>(includeInactive: true).First(i => i.SceneObject.Name == name);
+            Assert.Equal(1f, panel.Color.A);
+        }
+    }
+
+    [Theory]
+    [InlineData("Raw Fish", "Health", "Food")]
+    [InlineData("Fish Stew", null, "Health")]
+    public void A_figure_that_can_hurt_reads_in_a_warning_colour_and_the_benefits_in_the_line_s_own(string item, string? harm, string benefit)
+    {
+        Assert.True(ItemDatabase.TryLoadJson("""
+            { "properties": [ { "name": "Hunger Change", "type": "RandomInt" }, { "name": "Health Change", "type": "RandomInt" } ],
+              "categories": [ { "name": "Food", "items": [
+                { "name": "Raw Fish", "properties": [ { "name": "Hunger Change", "value": { "min": 8, "max": 13 } },
+                                                      { "name": "Health Change", "value": { "min": -6, "max": -1 } } ] },
+                { "name": "Fish Stew", "properties": [ { "name": "Hunger Change", "value": { "min": 20, "max": 21 } },
+                                                       { "name": "Health Change", "value": { "min": 5, "max": 6 } } ] } ] } ] }
+            """, out var food));
+        var popup = m_Rig.Root.GetComponentInChildren<ItemInfoPopup>(includeInactive: true)!;
+        var slot = m_Rig.PocketSlot(0);
+        slot.ItemHolder!.TryAddItem(food.Item(item), 1, out _);
+        m_Rig.MoveTo(ScreenRig.CentreOf(slot));
+        m_Rig.Host.RunSeconds(0.5f);
+        Assert.True(popup.IsShown);
+
+        var runs = popup.m_Figures!.Runs;
+        Assert.Contains(runs, r => r.Text.Contains(benefit) && !r.HasColor);
+        if (harm is null) Assert.DoesNotContain(runs, r => r.HasColor);
+        else Assert.Contains(runs, r => r.Text.Contains(harm) && r.HasColor && r.Color.R > r.Color.G);
+        Assert.DoesNotContain("<", popup.m_Figures.PlainText);
+    }
 }
 
 public sealed class InventoryToggleTests

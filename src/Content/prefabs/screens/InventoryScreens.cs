@@ -81,7 +81,7 @@ public static class InventoryScreens
 
     static void BuildInventoryPanel(SceneObject window, InventoryUIController inventory, GUIController gui)
     {
-        var panel = Panel("InventoryPanel", window, PanelColor);
+        var panel = Panel("InventoryPanel", window, OpaquePanelColor);
         Centre(panel, 275f, -15f, 560f, 620f);
         TopLeft(LocalizedLabel("Title", panel, "InventoryTabNameKey", "Inventory", 24, TextAnchor.MiddleLeft, TextColor, bold: true).SceneObject, 26f, 14f, 300f, 34f);
 
@@ -232,7 +232,7 @@ public static class InventoryScreens
 
     static void BuildCharacterPanel(SceneObject window, ItemDatabase? database)
     {
-        var panel = Panel("CharacterPanel", window, PanelColor);
+        var panel = Panel("CharacterPanel", window, OpaquePanelColor);
         Centre(panel, -330f, -15f, 500f, 620f);
         TopLeft(LocalizedLabel("Title", panel, "CharacterKey", "Character", 24, TextAnchor.MiddleLeft, TextColor, bold: true).SceneObject, 26f, 14f, 300f, 34f);
 

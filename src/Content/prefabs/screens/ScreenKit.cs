@@ -10,6 +10,8 @@ namespace MarrowCove.Content.Prefabs.Screens;
 internal static class ScreenKit
 {
     public static readonly Rgba PanelColor = new(0.07f, 0.08f, 0.10f, 0.88f);
+    // For the panels that lie over the vitals, whose bright bars would show through.
+    public static readonly Rgba OpaquePanelColor = new(0.07f, 0.08f, 0.10f, 1f);
     public static readonly Rgba SectionColor = new(0.12f, 0.13f, 0.16f, 0.85f);
     public static readonly Rgba SlotColor = new(0.16f, 0.17f, 0.21f, 0.95f);
     public static readonly Rgba FrameColor = new(0.42f, 0.45f, 0.52f, 1f);

@@ -33,7 +33,7 @@ public static class StationScreens
 
     static SceneObject StationPanel(string name, SceneObject window, int siblingIndex, StationScreen screen, SceneObject? character)
     {
-        var panel = Panel(name, window, new Rgba(0.07f, 0.08f, 0.10f, 1f));
+        var panel = Panel(name, window, OpaquePanelColor);
         Centre(panel, -330f, -15f, 500f, 620f);
         panel.Transform.SiblingIndex = siblingIndex;
         screen.m_Window = panel;
