@@ -29,6 +29,7 @@ public static class DesktopRun
             VSync = !screenshot,
             FrameCap = screenshot ? 0 : 144,
             Audio = !screenshot,
+            FollowWindowSettings = !screenshot,
             Antialiasing = options.Antialiasing,
         };
         Engine.Rendering.DisplaySettings.RenderScale = options.RenderScale;
@@ -39,8 +40,16 @@ public static class DesktopRun
             Console.Error.WriteLine($"Scene [{firstScene}] can't be loaded");
             return ExitCodes.Failed;
         }
-        if (screenshot && !WaitForScene(host, desktop, gameScene, Math.Max(1, options.Frames))) return ExitCodes.Failed;
-        int code = host.Run();
+        int code = Brackwood.GUISystem.CrashGuard.Run(() =>
+        {
+            if (screenshot && !WaitForScene(host, desktop, gameScene, Math.Max(1, options.Frames))) return ExitCodes.Failed;
+            return host.Run();
+        }, report =>
+        {
+            Console.Error.WriteLine(report);
+            // A run that nobody watches (a screenshot) does not wait for a key.
+            if (!screenshot && desktop.Frames < 0) CrashScreen.Show(report);
+        });
         if (screenshot && code == 0)
         {
             Console.WriteLine($"screenshot {Path.GetFullPath(options.Screenshot!)}");

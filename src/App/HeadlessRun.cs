@@ -11,6 +11,12 @@ public static class HeadlessRun
     public static int Run(Options options, string sceneName)
     {
         using var host = new HeadlessHost();
+        // A crash saves while the host still runs, then says what happened on standard error.
+        return Brackwood.GUISystem.CrashGuard.Run(() => Play(options, sceneName, host), static report => Console.Error.WriteLine(report));
+    }
+
+    static int Play(Options options, string sceneName, HeadlessHost host)
+    {
         var build = Stopwatch.StartNew();
         if (!SceneManager.LoadScene(sceneName))
         {

@@ -88,6 +88,31 @@ public sealed class DesktopHost : IDisposable
         if (options.CollectAfterSceneLoad) SceneManager.SceneLoaded += m_Collect;
         m_Render = DrawFrame;
         m_Focused = Raylib.IsWindowFocused();
+        // The options opened the window; the game's window settings apply from their next change.
+        m_WindowVersion = WindowSettings.Version;
+    }
+
+    int m_WindowVersion;
+
+    /// <summary>Mode, size, vertical sync and frame cap as the game asks them (<see cref="WindowSettings"/>).</summary>
+    void ApplyWindowSettings()
+    {
+        m_WindowVersion = WindowSettings.Version;
+        if (!m_Options.FollowWindowSettings) return;
+        Raylib.SetTargetFPS(WindowSettings.FrameCap);
+        if (WindowSettings.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+
+        var mode = WindowSettings.Mode;
+        if (Raylib.IsWindowFullscreen() && mode != WindowMode.Fullscreen) Raylib.ToggleFullscreen();
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && mode != WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        if (mode == WindowMode.Windowed)
+        {
+            if (Raylib.GetScreenWidth() != WindowSettings.Width || Raylib.GetScreenHeight() != WindowSettings.Height)
+                Raylib.SetWindowSize(WindowSettings.Width, WindowSettings.Height);
+        }
+        else if (mode == WindowMode.Fullscreen && !Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        else if (mode == WindowMode.Borderless && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     public int FramesRun { get; private set; }
@@ -132,6 +157,7 @@ public sealed class DesktopHost : IDisposable
             m_Focused = focused;
             GameLoop.SendApplicationPause(!focused);
         }
+        if (WindowSettings.Version != m_WindowVersion) ApplyWindowSettings();
         bool last = m_Options.Frames >= 0 && FramesRun + 1 >= m_Options.Frames;
         m_ScreenshotPending = last && m_Options.ScreenshotPath != null;
         GameLoop.Step(m_Options.FixedFrameTime > 0f ? m_Options.FixedFrameTime : Raylib.GetFrameTime(), m_Render);
@@ -167,6 +193,7 @@ public sealed class DesktopHost : IDisposable
                 CaptureNextFrame = false;
                 LastCapture = CapturedFrame.FromScreen();
             }
+            if (ScreenCapture.Take() is { } asked && Screenshot.Save(asked)) ScreenCapture.Saved(asked);
             if (m_ScreenshotPending)
             {
                 m_ScreenshotPending = false;

@@ -27,4 +27,6 @@ public sealed class DesktopOptions
     public string? ScreenshotPath;
     /// <summary>Open the audio device (off in tests).</summary>
     public bool Audio = true;
+    /// <summary>Change the window when the game's window settings change (off for screenshots, which keep their size).</summary>
+    public bool FollowWindowSettings = true;
 }

@@ -98,11 +98,26 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (forward.LengthSquared() > 1e-8f) m_ListenerForward = Vector3.Normalize(forward);
     }
 
+    bool m_Paused;
+
+    public void SetPaused(bool paused)
+    {
+        if (m_Paused == paused || !Ready) { m_Paused = paused; return; }
+        m_Paused = paused;
+        foreach (var (_, v) in m_Voices)
+        {
+            var s = v.Clip.Aliases[v.Alias];
+            if (paused) Raylib.PauseSound(s);
+            else Raylib.ResumeSound(s);
+        }
+    }
+
     /// <summary>Once a frame: loops restart, spatial voices follow the listener, finished voices are let go.</summary>
     public void Update()
     {
         AlsaChatter.Flush();
-        if (!Ready || m_Voices.Count == 0) return;
+        // A paused voice reads as not playing: held voices are neither restarted nor let go.
+        if (!Ready || m_Voices.Count == 0 || m_Paused) return;
         m_Finished.Clear();
         foreach (var (id, v) in m_Voices)
         {

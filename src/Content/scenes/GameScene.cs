@@ -15,10 +15,14 @@ public static class GameScene
     /// <summary>The island the level designer settled on.</summary>
     public const int IslandSeed = 7;
 
+    /// <summary>Whether the island opens behind the main menu: set once by the program for a player's run.</summary>
+    public static bool ShowMainMenu { get; set; }
+
     /// <summary>The hour the program was asked to start the clock at (its --hour option); none starts a new game's morning.</summary>
     public static int? StartHour { get; set; }
 
     public static IEnumerable<float> Build(Scene scene) => Build(scene, IslandSeed);
 
-    public static IEnumerable<float> Build(Scene scene, int seed) => WorldSteps.Build(scene, new WorldOptions { Seed = seed, StartHour = StartHour });
+    public static IEnumerable<float> Build(Scene scene, int seed) =>
+        WorldSteps.Build(scene, new WorldOptions { Seed = seed, StartHour = StartHour, MainMenu = ShowMainMenu, NewGameScene = LoadingScene.Name });
 }

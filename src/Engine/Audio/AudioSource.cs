@@ -18,6 +18,8 @@ public sealed class AudioSource : Behaviour
     public bool PlayOnAwake;
     /// <summary>0 = 2D (everywhere at full volume), 1 = at the object's position.</summary>
     public float SpatialBlend;
+    /// <summary>Which volume setting it follows.</summary>
+    public AudioGroup Group;
 
     protected internal override void OnEnable()
     {
@@ -70,11 +72,11 @@ public sealed class AudioSource : Behaviour
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip == null) return;
-        AudioOutput.Current.Play(clip, Math.Clamp(volume, 0f, 1f) * AudioOutput.MasterVolume, 1f, position, false);
+        AudioOutput.Current.Play(clip, Math.Clamp(volume, 0f, 1f) * AudioOutput.VolumeOf(AudioGroup.Effects), 1f, position, false);
     }
 
     float SafePitch => Pitch is > 0.01f and < 10f ? Pitch : 1f;
-    float EffectiveVolume(float scale) => Mute ? 0f : Math.Clamp(Volume * scale, 0f, 1f) * AudioOutput.MasterVolume;
+    float EffectiveVolume(float scale) => Mute ? 0f : Math.Clamp(Volume * scale, 0f, 1f) * AudioOutput.VolumeOf(Group);
     Vector3? Where() => SpatialBlend > 0.5f ? Transform.Position : null;
 }
 

@@ -71,6 +71,7 @@ public static class Diagnostics
         CloseLogFile();
         try
         {
+            LogFilePath = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
             { AutoFlush = true };
@@ -78,6 +79,7 @@ public static class Diagnostics
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             s_File = null;
+            LogFilePath = null;
             Warning($"Log file {path} can't be opened: {e.Message}");
         }
     }
@@ -86,7 +88,11 @@ public static class Diagnostics
     {
         s_File?.Dispose();
         s_File = null;
+        LogFilePath = null;
     }
+
+    /// <summary>The file the log goes to, or null.</summary>
+    public static string? LogFilePath { get; private set; }
 
     /// <summary>Starts recording every line until the capture is disposed.</summary>
     public static LogCapture Capture()

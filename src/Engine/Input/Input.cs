@@ -29,7 +29,15 @@ public static class Input
     public static float MouseSensitivity { get; set; } = 0.1f;
     /// <summary>Look axes from the right stick: axis units per second at full deflection.</summary>
     public static float GamepadLookSpeed { get; set; } = 12f;
-    public const float StickDeadZone = 0.19f;
+    public const float DefaultStickDeadZone = 0.19f;
+
+    /// <summary>Stick deflection below this reads as 0 (worn sticks drift); 0 to 0.9.</summary>
+    public static float StickDeadZone
+    {
+        get => s_DeadZone;
+        set => s_DeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : DefaultStickDeadZone;
+    }
+    static float s_DeadZone = DefaultStickDeadZone;
 
     public static InputDevice Device
     {
@@ -110,6 +118,16 @@ public static class Input
         }
     }
 
+    /// <summary>The lowest key code pressed this frame, or None (for a key being bound).</summary>
+    public static KeyCode FirstKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < KeySlots; i++) if (s_Held[i] && !s_Prev[i]) return (KeyCode)i;
+            return KeyCode.None;
+        }
+    }
+
     /// <summary>A platform axis by name, smoothed; 0 for an unknown name.</summary>
     public static float GetAxis(string name) => Axis(name, smoothed: true);
 
@@ -160,6 +178,7 @@ public static class Input
         s_Device = new VirtualInput();
         MouseSensitivity = 0.1f;
         GamepadLookSpeed = 12f;
+        s_DeadZone = DefaultStickDeadZone;
         OnScreenControls.Reset();
     }
 }

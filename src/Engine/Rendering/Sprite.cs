@@ -55,6 +55,18 @@ public sealed class Sprite : Asset
         return this;
     }
 
+    /// <summary>Pixels given outright (RGBA, top row first), for pictures no recipe describes (a map); null for recipes.</summary>
+    public byte[]? Pixels { get; private set; }
+
+    /// <summary>Takes the pixels as they are; the size must match.</summary>
+    public Sprite SetPixels(byte[] rgba)
+    {
+        if (rgba == null || rgba.Length != m_Width * m_Height * 4) throw new ArgumentException("pixels must be width × height × 4 bytes", nameof(rgba));
+        Pixels = rgba;
+        Version++;
+        return this;
+    }
+
     public Sprite Add(SpriteShape shape)
     {
         m_Shapes.Add(shape);

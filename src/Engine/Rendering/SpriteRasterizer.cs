@@ -14,6 +14,7 @@ public static class SpriteRasterizer
     public static byte[] Rasterize(Sprite sprite)
     {
         int w = sprite.Width, h = sprite.Height;
+        if (sprite.Pixels is { } given) return (byte[])given.Clone();
         var pixels = new byte[w * h * 4];
         var shapes = sprite.Shapes;
         for (int py = 0; py < h; py++)

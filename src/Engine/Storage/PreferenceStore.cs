@@ -131,6 +131,35 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Every key stored, deferred ones included, in no particular order (empty when the store is closed).</summary>
+    public List<string> Keys()
+    {
+        WaitForCommits();
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        lock (m_Db)
+        {
+            if (m_Connection == null) return new List<string>();
+            try
+            {
+                using var command = m_Connection.CreateCommand();
+                command.CommandText = "SELECT key FROM prefs;";
+                using var reader = command.ExecuteReader();
+                while (reader.Read()) keys.Add(reader.GetString(0));
+            }
+            catch (SqliteException e)
+            {
+                Diagnostics.Warning($"Preference store: the keys could not be listed ({e.Message})");
+            }
+        }
+        if (m_Pending != null)
+            foreach (var (key, entry) in m_Pending)
+            {
+                if (entry.Kind == Kind.Deleted) keys.Remove(key);
+                else keys.Add(key);
+            }
+        return new List<string>(keys);
+    }
+
     public bool DeleteAll()
     {
         // Forgets what waits as well: nothing older than this may come back.

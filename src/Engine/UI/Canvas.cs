@@ -29,7 +29,7 @@ public sealed class Canvas : Behaviour
     static readonly List<Canvas> s_Canvases = new();
     static int s_NextSequence;
 
-    static Canvas() => EngineRuntime.OnReset(static () => { s_Canvases.Clear(); s_NextSequence = 0; });
+    static Canvas() => EngineRuntime.OnReset(static () => { s_Canvases.Clear(); s_NextSequence = 0; s_InterfaceScale = 1f; });
 
     public float ScaleFactor { get; private set; } = 1f;
     public RectTransform RectTransform => m_Rect ??= SceneObject.GetOrAddComponent<RectTransform>();
@@ -102,11 +102,24 @@ public sealed class Canvas : Behaviour
         RectTransform.DriveByCanvas(this, screen / scale);
     }
 
+    /// <summary>The player's interface scale, applied on top of fitting to the screen (0.5 to 2).</summary>
+    public static float InterfaceScale
+    {
+        get => s_InterfaceScale;
+        set => s_InterfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+    static float s_InterfaceScale = 1f;
+
     float ComputeScale(Vector2 screen)
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
             return ConstantScaleFactor > 0f && float.IsFinite(ConstantScaleFactor) ? ConstantScaleFactor : 1f;
         if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
+        return FitScale(screen) * s_InterfaceScale;
+    }
+
+    float FitScale(Vector2 screen)
+    {
         float logW = MathF.Log2(screen.X / ReferenceResolution.X);
         float logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
         float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

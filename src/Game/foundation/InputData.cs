@@ -20,6 +20,9 @@ public class InputData : Asset
 
     public List<Axis> m_Axes = new();
 
+    /// <summary>The gamepad's button for a named button, beside its key (JoystickButton codes).</summary>
+    public List<Button> m_PadButtons = new();
+
     /// <summary>A named button bound to a key code (on-screen buttons bind to the same code).</summary>
     public class Button
     {

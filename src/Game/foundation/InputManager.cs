@@ -15,9 +15,10 @@ public class InputManager : Behaviour
 
     public InputData? m_InputData;
 
-    [NotCloned] readonly Dictionary<string, InputData.Button> m_Buttons = new(StringComparer.Ordinal);
+    [NotCloned] readonly Dictionary<string, (KeyCode Key, KeyCode Pad)> m_Buttons = new(StringComparer.Ordinal);
     [NotCloned] readonly Dictionary<string, InputData.Axis> m_Axes = new(StringComparer.Ordinal);
     [NotCloned] bool m_MapsBuilt;
+    [NotCloned] int m_BindingsVersion;
 
     public ET.InputType InputType => m_InputData?.m_InputType ?? ET.InputType.Standalone;
 
@@ -31,6 +32,7 @@ public class InputManager : Behaviour
     public void BuildMaps()
     {
         m_MapsBuilt = true;
+        m_BindingsVersion = GUISystem.KeyBindings.Version;
         m_Buttons.Clear();
         m_Axes.Clear();
         if (m_InputData == null)
@@ -45,7 +47,11 @@ public class InputManager : Behaviour
             foreach (var button in buttons)
             {
                 if (button == null || string.IsNullOrEmpty(button.m_ButtonName)) continue;
-                if (!m_Buttons.TryAdd(button.m_ButtonName, button))
+                // The player's own keys over the data's; touch controls keep the data's codes.
+                var keys = IsMobile ? (button.m_Key, KeyCode.None) : (
+                    GUISystem.KeyBindings.Get(m_InputData, button.m_ButtonName, GUISystem.BindingSlot.Keyboard),
+                    GUISystem.KeyBindings.Get(m_InputData, button.m_ButtonName, GUISystem.BindingSlot.Gamepad));
+                if (!m_Buttons.TryAdd(button.m_ButtonName, keys))
                     Log.ErrF("Button {0} is mapped twice; the first mapping is kept.", button.m_ButtonName);
             }
         }
@@ -69,7 +75,7 @@ public class InputManager : Behaviour
     float ReadAxis(string name, bool raw)
     {
         if (!m_MapsBuilt) BuildMaps();
-        if (name == null || !m_Axes.TryGetValue(name, out var axis)) return 0f;
+        if (name == null || !GUISystem.GamePause.Reads(name) || !m_Axes.TryGetValue(name, out var axis)) return 0f;
         if (IsMobile) return OnScreenControls.GetAxis(axis.m_AxisName);
 
         if (axis.m_AxisType == ET.StandaloneAxisType.Custom)
@@ -80,40 +86,42 @@ public class InputManager : Behaviour
         return raw ? Input.GetAxisRaw(platformAxis) : Input.GetAxis(platformAxis);
     }
 
-    /// <summary>Held: its key, or an on-screen button on the same key code.</summary>
+    /// <summary>Held: its key, its gamepad button, or an on-screen button on the same key code.</summary>
     public bool GetButton([ContentName(ContentKind.Input)] string name) =>
-        TryGetKey(name, out var key) && (Input.GetKey(key) || OnScreenControls.GetButton(key));
+        TryGetKey(name, out var key, out var pad) && (Input.GetKey(key) || Input.GetKey(pad) || OnScreenControls.GetButton(key));
 
-    /// <summary>Pressed this frame.</summary>
+    /// <summary>Pressed this frame (the key or the gamepad's button; holding one while the other goes down counts once).</summary>
     public bool GetButtonDown([ContentName(ContentKind.Input)] string name) =>
-        TryGetKey(name, out var key) && (Input.GetKeyDown(key) || OnScreenControls.GetButtonDown(key));
+        TryGetKey(name, out var key, out var pad) &&
+        (Input.GetKeyDown(key) && !Input.GetKey(pad) || Input.GetKeyDown(pad) && !Input.GetKey(key) || OnScreenControls.GetButtonDown(key));
 
     /// <summary>Released this frame. An on-screen release is taken by the first caller that sees it.</summary>
     public bool GetButtonUp([ContentName(ContentKind.Input)] string name)
     {
-        if (!TryGetKey(name, out var key)) return false;
+        if (!TryGetKey(name, out var key, out var pad)) return false;
         // Take the on-screen release even when the key reports one too, so that it does not linger.
         bool onScreen = OnScreenControls.ConsumeButtonUp(key);
-        return Input.GetKeyUp(key) || onScreen;
+        return Input.GetKeyUp(key) && !Input.GetKey(pad) || Input.GetKeyUp(pad) && !Input.GetKey(key) || onScreen;
     }
 
     /// <summary>The key code of a button; an unmapped name is an authoring fault and is logged.</summary>
     public KeyCode GetButtonKeyCode([ContentName(ContentKind.Input)] string name)
     {
-        if (TryGetKey(name, out var key)) return key;
+        if (TryGetKey(name, out var key, out _, readable: false)) return key;
         Log.ErrF("No mapped name {0} to button. Please Add to InputData", name);
         return k_UnmappedKeyCode;
     }
 
-    bool TryGetKey(string name, out KeyCode key)
+    bool TryGetKey(string name, out KeyCode key, out KeyCode pad, bool readable = true)
     {
-        if (!m_MapsBuilt) BuildMaps();
-        if (name != null && m_Buttons.TryGetValue(name, out var button))
+        if (!m_MapsBuilt || m_BindingsVersion != GUISystem.KeyBindings.Version) BuildMaps();
+        // A paused game reads nothing but the menu key.
+        if (name != null && (!readable || GUISystem.GamePause.Reads(name)) && m_Buttons.TryGetValue(name, out var keys))
         {
-            key = button.m_Key;
+            (key, pad) = keys;
             return true;
         }
-        key = KeyCode.None;
+        key = pad = KeyCode.None;
         return false;
     }
 }

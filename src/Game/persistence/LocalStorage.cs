@@ -50,6 +50,16 @@ public static class LocalStorage
     public static void Save() => Impl.Save();
     public static void DeleteAll() => Impl.DeleteAll();
 
+    /// <summary>Deletes every key the predicate does not keep; the number deleted.</summary>
+    public static int DeleteAllExcept(Func<string, bool> keep)
+    {
+        if (Impl is not PrefsStorage prefs) return 0;
+        int n = 0;
+        foreach (var key in prefs.Store.Keys())
+            if (!keep(key) && prefs.Store.DeleteKey(key)) n++;
+        return n;
+    }
+
     /// <summary>The object from its JSON text; the default when absent or unreadable.</summary>
     public static T? GetObject<T>(string key)
     {

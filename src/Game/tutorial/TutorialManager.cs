@@ -69,11 +69,25 @@ public class TutorialManager : SceneSingleton<TutorialManager>
         if (m_Removed) return;
         ADManager.ShowYS();
         ADManager.ShowBanner();
+        // Behind the main menu the guide waits until the game is played.
+        if (GUISystem.GamePause.IsPaused) m_FirstWindowWaits = true;
+        else OpenFirstWindow();
+    }
+
+    [NotCloned] bool m_FirstWindowWaits;
+
+    void OpenFirstWindow()
+    {
         if (CurrentBlock is { m_Window: { } window } block) window.Open(block, m_TutorialStep, null);
     }
 
     protected override void LateUpdate()
     {
+        if (m_FirstWindowWaits && !GUISystem.GamePause.IsPaused)
+        {
+            m_FirstWindowWaits = false;
+            if (!m_Removed) OpenFirstWindow();
+        }
         // The look takes the cursor back when the player wakes; an open block window needs it free.
         if (!m_Over && !m_Removed && CurrentBlock?.m_Window is { IsOpen: true }) TutorialCursor.KeepFree();
     }

@@ -47,4 +47,15 @@ public class SpriteTests
         sprite.Line(new(0.2f, 0.8f), new(0.8f, 0.2f), 0.1f, Rgba.Black);
         Assert.NotEqual(v, sprite.Version);
     }
+
+    [Fact]
+    public void Pixels_given_outright_come_back_as_they_are_and_must_fill_the_size()
+    {
+        var sprite = new Sprite("Given", 2, 1).Rectangle(0f, 0f, 1f, 1f, Rgba.White);
+        int v = sprite.Version;
+        sprite.SetPixels(new byte[] { 1, 2, 3, 255, 4, 5, 6, 255 });
+        Assert.NotEqual(v, sprite.Version);
+        Assert.Equal(new byte[] { 1, 2, 3, 255, 4, 5, 6, 255 }, SpriteRasterizer.Rasterize(sprite));
+        Assert.Throws<System.ArgumentException>(() => sprite.SetPixels(new byte[4]));
+    }
 }

@@ -35,20 +35,27 @@ internal sealed class RealIsland : IDisposable
     /// <summary>Changes to the game's own world (a step left out).</summary>
     readonly Func<WorldOptions, WorldOptions> m_Options;
 
-    public RealIsland(int firstFrames = 5, bool tutorial = false, Func<WorldOptions, WorldOptions>? options = null)
+    /// <summary>True: the island opens behind the main menu, as the game does for a player.</summary>
+    readonly bool m_MainMenu;
+
+    public RealIsland(int firstFrames = 5, bool tutorial = false, Func<WorldOptions, WorldOptions>? options = null, bool mainMenu = false)
     {
         m_FirstFrames = Math.Max(1, firstFrames);
         m_Tutorial = tutorial;
         m_Options = options ?? (o => o);
+        m_MainMenu = mainMenu;
         Diagnostics.EchoToConsole = false;
         AppPaths.UseDirectory(m_Dir);
         Start();
     }
 
     /// <summary>The game quits and starts again on the same store and data folder.</summary>
-    public void Restart()
+    public void Restart() => Restart(quit: true);
+
+    /// <summary>Starts again on the same folder; without the quit, as after a process that ended abruptly.</summary>
+    public void Restart(bool quit)
     {
-        Host.Quit();
+        if (quit) Host.Quit();
         Host.Dispose();
         Host = new HeadlessHost(Dt);
         Start();
@@ -59,7 +66,7 @@ internal sealed class RealIsland : IDisposable
         Input.CursorLocked = true;
         if (!m_Tutorial) RpgData.ShowTutorial = false;
         // The game's own world, kept offline: a test never waits on a configuration server.
-        World = WorldSteps.Load(GameScene.Name, m_Options(new WorldOptions { DownloadConfiguration = false }));
+        World = WorldSteps.Load(GameScene.Name, m_Options(new WorldOptions { DownloadConfiguration = false, MainMenu = m_MainMenu }));
         Host.Step();
         Scene = SceneManager.ActiveScene;
         Assert.Equal(GameScene.Name, Scene.Name);

@@ -39,7 +39,8 @@ public static class Hud
 
     public static float PanelHeight => RowsTop + Vitals.Length * (RowHeight + RowGap) - RowGap + Pad;
 
-    public static ObjectTemplate Build() => ObjectTemplate.Build("Hud", root =>
+    /// <param name="mainMenu">The main menu shows when the scene starts; a new game from it loads <paramref name="gameScene"/>.</param>
+    public static ObjectTemplate Build(bool mainMenu = false, string gameScene = "") => ObjectTemplate.Build("Hud", root =>
     {
         ItemIconRecipes.Install();
         var canvasObject = new SceneObject("HudCanvas", root);
@@ -52,7 +53,7 @@ public static class Hud
         DamageFeedback.BuildInto(canvasObject);
 
         MessageDisplay.BuildInto(new SceneObject("MessageDisplay", root));
-        EscapePanel.BuildInto(new SceneObject("EscapePanel", root));
+        EscapePanel.BuildInto(new SceneObject("EscapePanel", root), mainMenu, gameScene);
         GameOverPanel.BuildInto(new SceneObject("GameOverPanel", root));
     });
 

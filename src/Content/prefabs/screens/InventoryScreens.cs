@@ -360,7 +360,8 @@ public static class InventoryScreens
         popup.m_Description = description;
     }
 
-    static void BuildConfirmation(SceneObject window)
+    /// <summary>A yes/no question over the window, hidden until asked (the menus ask theirs with it too).</summary>
+    internal static ConfirmationWindow BuildConfirmation(SceneObject window)
     {
         var host = Node("Confirmation", window);
         Fill(host);
@@ -383,5 +384,6 @@ public static class InventoryScreens
         confirm.m_YesLabel = yesLabel;
         confirm.m_NoLabel = noLabel;
         host.SetActive(false);
+        return confirm;
     }
 }

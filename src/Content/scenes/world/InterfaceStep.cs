@@ -20,6 +20,6 @@ public static class InterfaceStep
         world.Inventory = inventory.AddComponent<InventoryController>();
         world.Inventory.m_ItemDatabase = world.Database;
         inventory.AddComponent<InventoryStorage>();
-        world.Hud = scene.Instantiate(Hud.Build());
+        world.Hud = scene.Instantiate(Hud.Build(world.Options.MainMenu, world.Options.NewGameScene));
     }
 }

@@ -22,6 +22,11 @@ public sealed class WorldOptions
     public bool Interface = true;
     /// <summary>False: no guide through the first day, even for a new game (it needs the interface too).</summary>
     public bool Tutorial = true;
+    /// <summary>True: the main menu shows in front of the island when it starts (the game as shipped; runs that
+    /// drive the game, screenshots and tests go straight to the island).</summary>
+    public bool MainMenu;
+    /// <summary>The scene a new game from the main menu loads (the game's own run goes through the loading screen).</summary>
+    public string NewGameScene = GameScene.Name;
     /// <summary>False: no player is placed (the spawn point still is).</summary>
     public bool Player = true;
     /// <summary>False: the configuration is read from the built-in document and the cache only, never downloaded.</summary>

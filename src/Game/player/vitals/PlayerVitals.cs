@@ -101,6 +101,7 @@ public class PlayerVitals : RegenerativeVitals
         int defense = Player?.Defense.Get() ?? 0;
         // More than 100 defense would turn hits into heals.
         data.Delta *= MathF.Max(0f, 1f + defense / -100f);
+        if (data.Delta < 0f && data.Damager.Exists()) GUISystem.Subtitles.HitFrom(data.Damager!.Transform.Position);
         return base.Try_ChangeHealth(data);
     }
 

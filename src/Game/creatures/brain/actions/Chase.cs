@@ -50,7 +50,11 @@ public class Chase : Action
         settings.Movement.MoveTo(target, true);
         m_BestDistance = Vec3.Distance(brain.Transform.Position, target);
         m_BestDistanceTime = Time.GameTime;
-        if (m_BestDistance > 3.5f) settings.PlaySound(m_InitialScreamAudio);
+        if (m_BestDistance > 3.5f)
+        {
+            settings.PlaySound(m_InitialScreamAudio);
+            if (m_Target == GameController.LocalPlayer?.SceneObject) GUISystem.Subtitles.Roar(settings.m_objectName, brain.Transform.Position);
+        }
     }
 
     public override void OnUpdate(AIBrain brain)

@@ -1,0 +1,54 @@
+using Engine.Core;
+
+namespace Brackwood.GUISystem;
+
+/// <summary>
+/// The last line of defence around a run: an exception that escapes the frame loop (the loop itself logs and
+/// survives one thrown inside a component) first saves what can be saved — the quit broadcast writes the
+/// inventories, the crafting queue and the world, and player values are in the store already — then tells the
+/// player the error's first line and where the log is, and the run ends with status 1.
+/// </summary>
+public static class CrashGuard
+{
+    public const int CrashExitCode = 1;
+
+    /// <summary>Runs the body; on an exception saves, shows the report through <paramref name="show"/> and returns 1.</summary>
+    public static int Run(Func<int> body, Action<string> show)
+    {
+        try
+        {
+            return body();
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Error($"Unhandled exception: {e}");
+            SaveWhatCan();
+            show(Report(e, Diagnostics.LogFilePath));
+            return CrashExitCode;
+        }
+    }
+
+    /// <summary>The quit broadcast, each listener on its own: one save that fails does not stop the others.</summary>
+    public static void SaveWhatCan()
+    {
+        try
+        {
+            GameLoop.SendApplicationQuit();
+            Diagnostics.Info("Saved after the crash");
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Error($"Saving after the crash failed: {e}");
+        }
+    }
+
+    /// <summary>"Marrow Cove stopped: the type and first line of the message", then where the log is.</summary>
+    public static string Report(Exception e, string? logPath)
+    {
+        string message = e.Message ?? "";
+        int end = message.IndexOfAny(new[] { '\r', '\n' });
+        string first = end >= 0 ? message[..end] : message;
+        string line = $"Marrow Cove stopped: {e.GetType().Name}{(first.Length > 0 ? ": " + first : "")}";
+        return logPath != null ? line + "\nThe log is at " + logPath : line;
+    }
+}

@@ -1,0 +1,94 @@
+using Engine.Core;
+using Engine.UI;
+using Kelvane.Storage;
+
+namespace Brackwood.GUISystem;
+
+/// <summary>
+/// The menu in front of the island: Continue plays the stored game (the island behind it is that game),
+/// New game wipes it — asking first when there is one — and builds the island again, Settings, Quit. While
+/// it is shown the game is paused.
+/// </summary>
+public class MainMenu : Behaviour
+{
+    static readonly ILog Log = LogManager.GetLogger("MainMenu");
+
+    public SceneObject? m_Panel;
+    public Button? m_ContinueButton;
+    public Button? m_NewGameButton;
+    public Button? m_SettingsButton;
+    public Button? m_QuitButton;
+    public ConfirmationWindow? m_Confirmation;
+    public SettingsScreen? m_Settings;
+    /// <summary>Shown when the scene starts.</summary>
+    public bool m_ShowAtStart;
+    /// <summary>The scene a new game loads.</summary>
+    public string m_GameScene = "";
+
+    /// <summary>A new game asked for the island once more: it starts playing instead of showing this menu again.</summary>
+    static bool s_SkipNextStart;
+
+    static MainMenu() => EngineRuntime.OnReset(static () => s_SkipNextStart = false);
+
+    public bool IsShown => m_Panel != null && m_Panel.ActiveSelf;
+
+    protected override void Start()
+    {
+        m_ContinueButton?.OnClick.AddListener(Continue);
+        m_NewGameButton?.OnClick.AddListener(NewGame);
+        m_SettingsButton?.OnClick.AddListener(OpenSettings);
+        m_QuitButton?.OnClick.AddListener(Quit);
+        bool show = m_ShowAtStart && !s_SkipNextStart;
+        s_SkipNextStart = false;
+        if (show) Show();
+        else m_Panel?.SetActive(false);
+    }
+
+    public void Show()
+    {
+        if (m_Panel == null) return;
+        m_Panel.SetActive(true);
+        GamePause.Pause();
+    }
+
+    public void Continue()
+    {
+        if (m_Confirmation != null && m_Confirmation.IsOpen) m_Confirmation.Close();
+        if (m_Settings != null && m_Settings.IsOpen) m_Settings.Close();
+        m_Panel?.SetActive(false);
+        GamePause.Resume();
+        if (!OpenScreens.AnyOpen && !Tutorial.TutorialCursor.IsHeld) Engine.Input.Input.CursorLocked = true;
+    }
+
+    /// <summary>Asks before a stored game is replaced.</summary>
+    public void NewGame()
+    {
+        if (SaveGame.Exists() && m_Confirmation != null)
+            m_Confirmation.Ask(Localizer.Get("NewGameQuestionKey_title"), Localizer.Get("NewGameQuestionKey_desc"), StartNewGame);
+        else StartNewGame();
+    }
+
+    /// <summary>Wipes the stored game and builds the island again, straight into play.</summary>
+    public void StartNewGame()
+    {
+        // A world save still being written would land after the wipe.
+        if (SceneObject.Scene?.FindObjectOfType<PlayerBuilder>(includeInactive: true) is { } builder) builder.SaveSystem.WaitForWrites();
+        SaveGame.Erase();
+        GamePause.Resume();
+        if (string.IsNullOrEmpty(m_GameScene))
+        {
+            Log.Err("No game scene to start a new game in");
+            return;
+        }
+        s_SkipNextStart = true;
+        SceneManager.LoadScene(m_GameScene);
+    }
+
+    public void OpenSettings() => m_Settings?.Open();
+
+    public void Quit()
+    {
+        Log.Info("Quit from the main menu");
+        Application.Quit();
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Brackwood;
+using Engine.Core;
+using Engine.Input;
+using EngineInput = Engine.Input.Input;
+
+namespace Scenarios.Island;
+
+/// <summary>The map on the real island: what it marks, zoom and pan.</summary>
+public class MapScenarios
+{
+    static void Tap(RealIsland island, KeyCode key)
+    {
+        island.Hold(key);
+        island.Host.Step();
+        island.Release(key);
+    }
+
+    [Fact]
+    public void M_shows_the_island_with_the_player_and_chests_once_found_zooms_pans_and_closes_again()
+    {
+        using var island = new RealIsland();
+        var map = island.Scene.FindObjectOfType<MapScreen>(includeInactive: true)!;
+        var chests = new List<LootObject>();
+        island.Scene.FindObjectsOfType(chests);
+        Assert.NotEmpty(chests);
+        int before = map.FoundChests;
+        Assert.True(before < chests.Count);
+
+        Tap(island, KeyCode.M);
+        Assert.True(map.IsOpen);
+        Assert.False(EngineInput.CursorLocked);
+        Assert.NotNull(map.m_GroundImage!.Sprite);
+        // The player's point is the first, white, where the player stands on the picture.
+        var player = map.Markers[0];
+        Assert.True(player.SceneObject.ActiveSelf);
+        Assert.Equal(1f, player.Color.B);
+
+        island.Host.Input.Scroll(2f);
+        island.Host.Step();
+        Assert.True(map.Zoom > 1f);
+        var pan = map.Pan;
+        island.Hold(KeyCode.RightArrow);
+        island.Seconds(0.3f);
+        island.Release(KeyCode.RightArrow);
+        Assert.True(map.Pan.X > pan.X);
+
+        Tap(island, KeyCode.M);
+        Assert.False(map.IsOpen);
+        Assert.True(EngineInput.CursorLocked);
+
+        // Walking up to a chest finds it; the map shows one point more.
+        var spawn = island.PlayerObject.Transform.Position;
+        var chest = chests.OrderByDescending(c => Vector3.Distance(c.Transform.Position, spawn)).First();
+        island.PlayerObject.Transform.Position = chest.Transform.Position + new Vector3(3f, 1f, 0f);
+        Engine.Physics.Physics.SyncTransforms();
+        island.Seconds(1f);
+        Assert.True(map.FoundChests > before);
+        Tap(island, KeyCode.M);
+        // Found chests are marked in the accent colour.
+        Assert.Contains(map.Markers, m => m.SceneObject.ActiveSelf && MathF.Abs(m.Color.G - 0.72f) < 0.01f);
+        Tap(island, KeyCode.Escape);
+        Assert.False(map.IsOpen);
+    }
+}
