@@ -49,6 +49,8 @@ public class BuildingHolder : Behaviour
         foreach (var member in m_Pieces)
             foreach (var socket in member.Sockets)
                 if (socket.Exists()) socket.UnoccupySpaces(piece);
+        // A box or station that falls with its support leaves what it held lying where it stood.
+        if (piece.Exists()) HeldItems.Spill(piece.SceneObject);
         WorldChanges.MarkChanged();
     }
 

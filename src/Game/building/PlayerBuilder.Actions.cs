@@ -80,7 +80,8 @@ public partial class PlayerBuilder
 
     /// <summary>
     /// Tryer of DemolishObject: the aimed piece dies (and what rests on it with it). Furniture goes back into the
-    /// pocket as its item; a box that still holds things, or an item with no room for it, stays where it is.
+    /// pocket as its item; anything that still holds items (a box, a station), or an item with no room for it,
+    /// stays where it is.
     /// </summary>
     bool Try_Destroy()
     {
@@ -88,6 +89,11 @@ public partial class PlayerBuilder
         var target = player.DemolishRaycastObject.Get();
         if (!target.Exists() || target!.Entity is not { } entity) return false;
         var piece = target.GetComponent<BuildingPiece>();
+        if (HeldItems.Any(target.SceneObject))
+        {
+            MessageSink.ShowMessage(Localizer.Get(target.GetComponent<LootObject>() is null ? "EmptyStationFirstKey" : "EmptyBoxFirstKey"));
+            return false;
+        }
         if (piece is not null && piece.RequiredItems.Length == 0 && !TakeBack(piece)) return false;
         entity.Health.Current = -1f;
         player.DemolishRaycastObject.Set(null);
@@ -98,11 +104,6 @@ public partial class PlayerBuilder
     {
         var inventory = InventoryUIController.I;
         if (inventory is null) return false;
-        if (furniture.GetComponent<LootObject>() is { } box && box.HasAnyItem())
-        {
-            MessageSink.ShowMessage(Localizer.Get("EmptyBoxFirstKey"));
-            return false;
-        }
         // Pieces that have no item of their own (none today) simply go.
         if (!GameController.Instance.ItemDatabase.FindItemByName(furniture.Name, out _)) return true;
         if (!inventory.AddItem(furniture.Name, 1, out int added) || added < 1)

@@ -45,7 +45,7 @@ public sealed class ItemToGenerate
 /// authored items, from its saved contents or — for a carcass — from the creature's configured rewards, and
 /// saved with the building it stands in.
 /// </summary>
-public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
+public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>, IHoldsItems
 {
     static readonly ILog Log = LogManager.GetLogger("LootObject");
 
@@ -194,6 +194,8 @@ public class LootObject : InteractableObject, IRestorableItem<StorageBoxDto>
         }
         return moved;
     }
+
+    public void CollectHolders(List<ItemHolder> into) => into.AddRange(ItemHolders);
 
     public bool HasAnyItem()
     {

@@ -10,7 +10,7 @@ namespace Brackwood;
 /// The repair station: a worn tool, weapon or piece of clothing that can be crafted is made whole again for a
 /// share of its own recipe, in a share of its recipe's time, both in proportion to the wear.
 /// </summary>
-public partial class Anvil : ProgressInteractableObject, IRestorableItem<AnvilDto>
+public partial class Anvil : ProgressInteractableObject, IRestorableItem<AnvilDto>, IHoldsItems
 {
     public const float UPDATE_INTERVAL = 0.1f;
     public const string DurabilityName = "Durability";
@@ -61,6 +61,12 @@ public partial class Anvil : ProgressInteractableObject, IRestorableItem<AnvilDt
 
     // The piece is named after its item, whose text key is that name.
     public override string? Name() => SceneObject.Name;
+
+    public void CollectHolders(List<ItemHolder> into)
+    {
+        into.Add(m_InputHolder);
+        into.Add(m_ResultHolder);
+    }
 
     protected override void Start()
     {

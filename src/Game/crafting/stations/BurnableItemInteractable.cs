@@ -13,7 +13,7 @@ namespace Brackwood;
 /// of fire per unit), fuels "Fuel Time" (seconds of fire one unit gives); both count down together in ticks
 /// of 0.1 s. The time the game was closed is caught up when a saved station comes back.
 /// </summary>
-public partial class BurnableItemInteractable : ProgressInteractableObject, IRestorableItem<SmeltingStationDto>
+public partial class BurnableItemInteractable : ProgressInteractableObject, IRestorableItem<SmeltingStationDto>, IHoldsItems
 {
     public const float UPDATE_INTERVAL = 0.1f;
 
@@ -55,6 +55,13 @@ public partial class BurnableItemInteractable : ProgressInteractableObject, IRes
     public ItemData? Product => m_Product;
 
     public override string? Name() => m_WorkstationName;
+
+    public void CollectHolders(List<ItemHolder> into)
+    {
+        into.Add(m_FuelHolder);
+        into.Add(m_InputHolder);
+        into.Add(m_OutputHolder);
+    }
 
     protected override void Start()
     {

@@ -11,7 +11,7 @@ namespace Brackwood;
 /// requirement, and when every slot holds its amount the object is constructed, the materials used up, and it
 /// no longer reacts to the player. Until then what was delivered is kept per slot.
 /// </summary>
-public class ConstructableItem : InteractableObject, IRestorableItem<ConstructableItemDto>
+public class ConstructableItem : InteractableObject, IRestorableItem<ConstructableItemDto>, IHoldsItems
 {
     public ConstructableSlotInfo[] m_requiredItems = Array.Empty<ConstructableSlotInfo>();
     /// <summary>The picture of the finished object.</summary>
@@ -35,6 +35,12 @@ public class ConstructableItem : InteractableObject, IRestorableItem<Constructab
     public bool IsConstructed => m_IsConstructed;
 
     public override string? Name() => SceneObject.Name;
+
+    // Once built, what was delivered is used up.
+    public void CollectHolders(List<ItemHolder> into)
+    {
+        if (!m_IsConstructed && m_Holders is not null) into.AddRange(m_Holders);
+    }
 
     public override bool CanBeOverlapped() => base.CanBeOverlapped() && !m_IsConstructed;
 

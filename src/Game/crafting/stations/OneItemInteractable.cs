@@ -11,7 +11,7 @@ namespace Brackwood;
 /// while input and room last. The input names its product under the station's name. The time the game was
 /// closed is caught up when a saved station comes back.
 /// </summary>
-public partial class OneItemInteractable : ProgressInteractableObject, IRestorableItem<OneItemDto>
+public partial class OneItemInteractable : ProgressInteractableObject, IRestorableItem<OneItemDto>, IHoldsItems
 {
     public const float UPDATE_INTERVAL = 0.05f;
 
@@ -42,6 +42,12 @@ public partial class OneItemInteractable : ProgressInteractableObject, IRestorab
     public float Elapsed => m_Elapsed;
 
     public override string? Name() => m_WorkstationName;
+
+    public void CollectHolders(List<ItemHolder> into)
+    {
+        into.Add(m_InputHolder);
+        into.Add(m_OutputHolder);
+    }
 
     protected override void Start()
     {
