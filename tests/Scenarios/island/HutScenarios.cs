@@ -20,7 +20,7 @@ public class HutScenarios
     static void LookAt(RealIsland island, Vec3 point) => Looking.LookAt(island.Host, Camera.Main!.Transform, point);
 
     /// <summary>B (again, if the plan is out without its picker), the piece on the plan, a look at the point, a click.</summary>
-    static void Build(RealIsland island, string piece, Vec3 at)
+    internal static void Build(RealIsland island, string piece, Vec3 at)
     {
         if (!island.Player.SelectBuildable.Active) Tap(island, KeyCode.B);
         else if (!Plan.IsOpen) { Tap(island, KeyCode.B); Tap(island, KeyCode.B); }
