@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Maths;
 using Engine.UI;
+using MarrowCove.Tests;
 
 namespace Engine.Tests.Animation;
 
@@ -129,13 +130,13 @@ public class PoseTests
         animator.SceneObject.AddComponent<CountingReceiver>();
         host.RunFrames(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 120; i++)
         {
             animator.SetBool("Walk", true);
             animator.Step(1f / 60f);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Now - before);
     }
 
     sealed class CountingReceiver : Behaviour, IAnimationEventReceiver

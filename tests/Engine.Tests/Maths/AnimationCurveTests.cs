@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Maths;
+using MarrowCove.Tests;
 
 namespace Engine.Tests.Maths;
 
@@ -98,9 +99,9 @@ public class AnimationCurveTests
     {
         var curve = Damage();
         float sum = curve.Evaluate(0.3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 1000; i++) sum += curve.Evaluate(i * 0.001f);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(before, ThreadAllocations.Now);
         Assert.True(sum > 0f);
     }
 }

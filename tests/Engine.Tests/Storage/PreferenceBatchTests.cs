@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
 using Microsoft.Data.Sqlite;
+using MarrowCove.Tests;
 
 namespace Engine.Tests.Storage;
 
@@ -76,13 +77,13 @@ public sealed class PreferenceBatchTests : IDisposable
         store.Deferring = true;
         store.SetFloat("stamina", 1f);
         store.SetInt("xp", 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 200; i++)
         {
             store.SetFloat("stamina", i * 0.5f);
             store.SetInt("xp", i);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Now - before);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Storage;
+using MarrowCove.Tests;
 
 namespace Engine.Tests.Storage;
 
@@ -89,13 +90,13 @@ public sealed class PreferenceStoreTests : IDisposable
         using var store = new PreferenceStore(m_Dir);
         store.SetFloat("stamina", 1f);
         store.SetInt("xp", 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 200; i++)
         {
             store.SetFloat("stamina", i * 0.5f);
             store.SetInt("xp", i);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Now - before);
         Assert.Equal(99.5f, store.GetFloat("stamina"));
     }
 
