@@ -37,14 +37,8 @@ public class ChoppingPictureTests
             host.CaptureNextFrame = true;
             host.Step();
             var frame = host.LastCapture!;
-            var colours = new HashSet<int>();
-            for (int y = 0; y < frame.Height; y += 4)
-            for (int x = 0; x < frame.Width; x += 4)
-            {
-                var (r, g, b) = frame.Pixel(x, y);
-                colours.Add(r << 16 | g << 8 | b);
-            }
-            Assert.True(colours.Count > 300, $"only {colours.Count} colours");
+            int colours = IslandWindow.Colours(frame);
+            Assert.True(colours > 300, $"only {colours} colours");
 
             var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
             if (!string.IsNullOrEmpty(shots)) Assert.True(frame.SavePng(Path.Combine(shots, "chopping.png")));

@@ -55,15 +55,8 @@ public class CraftingPictureTests
         host.CaptureNextFrame = true;
         host.Step();
         var frame = host.LastCapture!;
-        var colours = new HashSet<int>();
-        for (int y = 0; y < frame.Height; y += 4)
-        for (int x = 0; x < frame.Width; x += 4)
-        {
-            var (r, g, b) = frame.Pixel(x, y);
-            colours.Add(r << 16 | g << 8 | b);
-        }
         var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
         if (!string.IsNullOrEmpty(shots)) Assert.True(frame.SavePng(Path.Combine(shots, name)));
-        return colours.Count;
+        return IslandWindow.Colours(frame);
     }
 }

@@ -33,6 +33,19 @@ public static class IslandWindow
         });
     }
 
+    /// <summary>Distinct colours in every fourth pixel of every fourth row: a flat or empty picture has few.</summary>
+    public static int Colours(CapturedFrame frame)
+    {
+        var colours = new HashSet<int>();
+        for (int y = 0; y < frame.Height; y += 4)
+        for (int x = 0; x < frame.Width; x += 4)
+        {
+            var (r, g, b) = frame.Pixel(x, y);
+            colours.Add(r << 16 | g << 8 | b);
+        }
+        return colours.Count;
+    }
+
     static DesktopHost Open(string dir, out VirtualInput keys, bool tutorial)
     {
         var host = new DesktopHost(new DesktopOptions
