@@ -33,11 +33,8 @@ public sealed class CreatureFrameBenchmark : ITableBenchmark
 
     public void Run(string[] args)
     {
-        var dir = Directory.CreateTempSubdirectory("creature-bench-").FullName;
-        Engine.Core.Diagnostics.EchoToConsole = false;
-        try
+        OnFreshData("creature-bench-", () =>
         {
-            AppPaths.UseDirectory(dir);
             ContentAssembly.Register();
             MarrowCoveScenes.Register();
             using var host = new HeadlessHost(FrameTime);
@@ -145,13 +142,7 @@ public sealed class CreatureFrameBenchmark : ITableBenchmark
                 ("the same without them", $"{bytesOff.Count(x => x == 0)} of {bytesOff.Count}; most in one frame {bytesOff.Max()} B"),
                 ("target", "≤ 500 µs for thirty, 0 B per steady frame"),
             });
-        }
-        finally
-        {
-            AppPaths.UseDirectory(null);
-            Engine.Core.Diagnostics.EchoToConsole = true;
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     static void Measure(HeadlessHost host, List<double> micros, List<long>? bytes)

@@ -26,12 +26,8 @@ public sealed class FrameIslandBenchmark : ITableBenchmark
 
     public void Run(string[] args)
     {
-        var dir = Directory.CreateTempSubdirectory("frame-bench-").FullName;
-        Engine.Core.Diagnostics.EchoToConsole = false;
-        try
+        OnFreshData("frame-bench-", () =>
         {
-            // A fresh folder before anything opens the store: the run is a new game.
-            AppPaths.UseDirectory(dir);
             ContentAssembly.Register();
             MarrowCoveScenes.Register();
             using var host = new HeadlessHost(FrameTime);
@@ -85,13 +81,7 @@ public sealed class FrameIslandBenchmark : ITableBenchmark
                 ("peak resident memory", peak > 0 ? $"{peak / (1024 * 1024)} MB" : "unknown"),
                 ("target", "median ≤ 2 ms, 0 B per steady frame"),
             });
-        }
-        finally
-        {
-            AppPaths.UseDirectory(null);
-            Engine.Core.Diagnostics.EchoToConsole = true;
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        });
     }
 
     sealed class Sample

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Engine.Storage;
 
 namespace MarrowCove.Benchmarks;
 
@@ -13,6 +14,27 @@ public interface ITableBenchmark
 
 public static class TableBenchmarks
 {
+    /// <summary>
+    /// Runs the body in a fresh data folder, set before anything opens the store so the run is a new game, with
+    /// log lines kept off the console; the folder goes away afterwards.
+    /// </summary>
+    public static void OnFreshData(string name, Action body)
+    {
+        var dir = Directory.CreateTempSubdirectory(name).FullName;
+        Engine.Core.Diagnostics.EchoToConsole = false;
+        try
+        {
+            AppPaths.UseDirectory(dir);
+            body();
+        }
+        finally
+        {
+            AppPaths.UseDirectory(null);
+            Engine.Core.Diagnostics.EchoToConsole = true;
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     public static bool TryRun(string name, string[] args)
     {
         var all = typeof(TableBenchmarks).Assembly.GetTypes()

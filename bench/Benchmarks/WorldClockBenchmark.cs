@@ -27,10 +27,7 @@ public sealed class WorldClockBenchmark : ITableBenchmark
 
     public void Run(string[] args)
     {
-        Engine.Core.Diagnostics.EchoToConsole = false;
-        var dir = Directory.CreateTempSubdirectory("bench-clock-").FullName;
-        AppPaths.UseDirectory(dir);
-        try
+        OnFreshData("bench-clock-", () =>
         {
             // Rounds in turn, the quickest median of each kept: other work on the machine only ever adds.
             double bare = double.MaxValue, between = double.MaxValue, stepping = double.MaxValue;
@@ -53,12 +50,7 @@ public sealed class WorldClockBenchmark : ITableBenchmark
                 ("scattering: step + first frame, median of 5 later runs (ms)", F(warm, "0.0")),
                 ("elements standing after the scattering", elements.ToString()),
             });
-        }
-        finally
-        {
-            AppPaths.UseDirectory(null);
-            Directory.Delete(dir, recursive: true);
-        }
+        });
     }
 
     /// <summary>Median microseconds of a frame of a scene with (or without) the clock and eight lamps; bytes allocated over the measured frames.</summary>

@@ -21,62 +21,29 @@ public class ChoppingPictureTests
     [DisplayFact]
     public void Chopping_a_tree_draws_the_hatchet_over_the_island_and_the_tree_takes_the_hit()
     {
-        WindowThread.Run(() =>
+        IslandWindow.Run("chopping", (host, keys) =>
         {
-            string dir = Directory.CreateTempSubdirectory("chopping-window-").FullName;
-            try
-            {
-                using var host = OpenWindow(dir, out var keys);
-                var (player, tree) = StandAtNearestTree(host);
-                var inventory = InventoryUIController.I!;
-                var health = tree.EntityVitals()!.Health;
-                float full = health.Current;
+            var (player, tree) = StandAtNearestTree(host);
+            var inventory = InventoryUIController.I!;
+            var health = tree.EntityVitals()!.Health;
+            float full = health.Current;
 
-                keys.Press(KeyCode.E);
-                // Until a hit pays a log (shown in the messages), or the tree is down.
-                for (int i = 0; i < 1500 && inventory.GetItemCount("Log") == 0 && health.Current > 0f; i++) host.Step();
-                Assert.True(health.Current < full, "the tree was never hit");
-                Assert.Equal("StoneHatchet", player.EquippedItem.Get()?.Name);
-                host.Step();
-                host.CaptureNextFrame = true;
-                host.Step();
-                var frame = host.LastCapture!;
-                var colours = new HashSet<int>();
-                for (int y = 0; y < frame.Height; y += 4)
-                for (int x = 0; x < frame.Width; x += 4)
-                {
-                    var (r, g, b) = frame.Pixel(x, y);
-                    colours.Add(r << 16 | g << 8 | b);
-                }
-                Assert.True(colours.Count > 300, $"only {colours.Count} colours");
+            keys.Press(KeyCode.E);
+            // Until a hit pays a log (shown in the messages), or the tree is down.
+            for (int i = 0; i < 1500 && inventory.GetItemCount("Log") == 0 && health.Current > 0f; i++) host.Step();
+            Assert.True(health.Current < full, "the tree was never hit");
+            Assert.Equal("StoneHatchet", player.EquippedItem.Get()?.Name);
+            host.Step();
+            host.CaptureNextFrame = true;
+            host.Step();
+            var frame = host.LastCapture!;
+            int colours = IslandWindow.Colours(frame);
+            Assert.True(colours > 300, $"only {colours} colours");
 
-                var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
-                if (!string.IsNullOrEmpty(shots)) Assert.True(frame.SavePng(Path.Combine(shots, "chopping.png")));
-                keys.Release(KeyCode.E);
-            }
-            finally
-            {
-                AppPaths.UseDirectory(null);
-                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-            }
-        });
-    }
-
-    internal static DesktopHost OpenWindow(string dir, out VirtualInput keys)
-    {
-        var host = new DesktopHost(new DesktopOptions
-        {
-            Width = 1280, Height = 720, Hidden = true, VSync = false, FrameCap = 0, Audio = false, Resizable = false,
-        });
-        keys = new VirtualInput();
-        Input.Device = keys;
-        AppPaths.UseDirectory(dir);
-        Kelvane.Storage.RpgData.ShowTutorial = false;
-        ContentAssembly.Register();
-        MarrowCoveScenes.Register();
-        Assert.True(SceneManager.LoadScene(GameScene.Name));
-        for (int i = 0; i < 5; i++) host.Step();
-        return host;
+            var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
+            if (!string.IsNullOrEmpty(shots)) Assert.True(frame.SavePng(Path.Combine(shots, "chopping.png")));
+            keys.Release(KeyCode.E);
+        }, tutorial: false);
     }
 
     /// <summary>A metre from the nearest simple tree, looking at it, with a stone hatchet in the inventory.</summary>
@@ -104,45 +71,35 @@ public class ChoppingPictureTests
     [DisplayFact]
     public void A_felled_tree_falls_into_view_and_leaves_a_stump()
     {
-        WindowThread.Run(() =>
+        IslandWindow.Run("felling", (host, keys) =>
         {
-            string dir = Directory.CreateTempSubdirectory("felling-window-").FullName;
-            try
+            var (player, tree) = StandAtNearestTree(host);
+            var before = Capture(host);
+            keys.Press(KeyCode.E);
+            for (int i = 0; i < 3000 && tree.EntityVitals()!.Health.Current > 0f; i++) host.Step();
+            keys.Release(KeyCode.E);
+            var falling = SceneManager.ActiveScene.FindObjectOfType<FallingTree>()!;
+            Assert.NotNull(falling);
+            CapturedFrame? during = null;
+            for (int i = 0; i < 3000 && !falling.HasLanded; i++)
             {
-                using var host = OpenWindow(dir, out var keys);
-                var (player, tree) = StandAtNearestTree(host);
-                var before = Capture(host);
-                keys.Press(KeyCode.E);
-                for (int i = 0; i < 3000 && tree.EntityVitals()!.Health.Current > 0f; i++) host.Step();
-                keys.Release(KeyCode.E);
-                var falling = SceneManager.ActiveScene.FindObjectOfType<FallingTree>()!;
-                Assert.NotNull(falling);
-                CapturedFrame? during = null;
-                for (int i = 0; i < 3000 && !falling.HasLanded; i++)
-                {
-                    host.Step();
-                    if (during == null && falling.Angle > 35f) during = Capture(host);
-                }
-                for (int i = 0; i < 5; i++) host.Step();
-                var after = Capture(host);
+                host.Step();
+                if (during == null && falling.Angle > 35f) during = Capture(host);
+            }
+            for (int i = 0; i < 5; i++) host.Step();
+            var after = Capture(host);
 
-                var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
-                if (!string.IsNullOrEmpty(shots))
-                {
-                    before.SavePng(Path.Combine(shots, "felling-before.png"));
-                    during?.SavePng(Path.Combine(shots, "felling-during.png"));
-                    after.SavePng(Path.Combine(shots, "felling-after.png"));
-                }
-                // Leaves now lie in the middle of the view, where before there was the trunk and the land behind.
-                Assert.True(Leafy(after) > Leafy(before) * 2 + 200, $"leaf pixels {Leafy(before)} before, {Leafy(after)} after");
-                Assert.NotNull(SceneManager.ActiveScene.Find("SimpleTree Stump"));
-            }
-            finally
+            var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
+            if (!string.IsNullOrEmpty(shots))
             {
-                AppPaths.UseDirectory(null);
-                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+                before.SavePng(Path.Combine(shots, "felling-before.png"));
+                during?.SavePng(Path.Combine(shots, "felling-during.png"));
+                after.SavePng(Path.Combine(shots, "felling-after.png"));
             }
-        });
+            // Leaves now lie in the middle of the view, where before there was the trunk and the land behind.
+            Assert.True(Leafy(after) > Leafy(before) * 2 + 200, $"leaf pixels {Leafy(before)} before, {Leafy(after)} after");
+            Assert.NotNull(SceneManager.ActiveScene.Find("SimpleTree Stump"));
+        }, tutorial: false);
     }
 
     internal static CapturedFrame Capture(DesktopHost host)

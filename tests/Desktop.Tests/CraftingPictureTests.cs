@@ -19,53 +19,34 @@ public class CraftingPictureTests
     [DisplayFact]
     public void The_crafting_screen_opens_with_C_over_the_island_with_the_book_and_the_queue()
     {
-        WindowThread.Run(() =>
+        IslandWindow.Run("crafting", (host, keys) =>
         {
-            string dir = Directory.CreateTempSubdirectory("crafting-window-").FullName;
-            try
-            {
-                using var host = new DesktopHost(new DesktopOptions
-                {
-                    Width = 1280, Height = 720, Hidden = true, VSync = false, FrameCap = 0, Audio = false, Resizable = false,
-                });
-                var keys = new VirtualInput();
-                Input.Device = keys;
-                AppPaths.UseDirectory(dir);
-                ContentAssembly.Register();
-                MarrowCoveScenes.Register();
-                Assert.True(SceneManager.LoadScene(GameScene.Name));
-                for (int i = 0; i < 40; i++) host.Step();
+            for (int i = 0; i < 35; i++) host.Step();
 
-                var inventory = (IStartItemsReceiver)InventoryUIController.I!;
-                inventory.AddItem("Log", 12);
-                inventory.AddItem("Stone", 14);
-                keys.Press(KeyCode.C);
-                host.Step();
-                keys.Release(KeyCode.C);
-                for (int i = 0; i < 5; i++) host.Step();
-                var book = CraftingUIController.I!;
-                Assert.True(book.IsOpen);
-                Assert.False(Input.CursorLocked);
-                var campfire = book.Slots.First(s => s.Item!.Name == "Campfire");
-                book.OnSlotPointerUp(null, campfire);
-                book.Learn();
-                book.m_Dialog!.Close();
-                Assert.True(InventoryController.Instance.CraftItem.Try(new CraftData(campfire.Item!, 1)));
-                Assert.True(InventoryController.Instance.CraftItem.Try(new CraftData(GameController.Instance.ItemDatabase.GetAllCraftableItemsByLevel().First(i => i.Name == "Plank"), 3)) || true);
-                for (int i = 0; i < 20; i++) host.Step();
-                var shot = Capture(host, "crafting.png");
+            var inventory = (IStartItemsReceiver)InventoryUIController.I!;
+            inventory.AddItem("Log", 12);
+            inventory.AddItem("Stone", 14);
+            keys.Press(KeyCode.C);
+            host.Step();
+            keys.Release(KeyCode.C);
+            for (int i = 0; i < 5; i++) host.Step();
+            var book = CraftingUIController.I!;
+            Assert.True(book.IsOpen);
+            Assert.False(Input.CursorLocked);
+            var campfire = book.Slots.First(s => s.Item!.Name == "Campfire");
+            book.OnSlotPointerUp(null, campfire);
+            book.Learn();
+            book.m_Dialog!.Close();
+            Assert.True(InventoryController.Instance.CraftItem.Try(new CraftData(campfire.Item!, 1)));
+            Assert.True(InventoryController.Instance.CraftItem.Try(new CraftData(GameController.Instance.ItemDatabase.GetAllCraftableItemsByLevel().First(i => i.Name == "Plank"), 3)) || true);
+            for (int i = 0; i < 20; i++) host.Step();
+            var shot = Capture(host, "crafting.png");
 
-                book.ShowTab(recipes: true);
-                book.m_List!.SlotOf("Campfire")!.PointerUp!(null!, book.m_List.SlotOf("Campfire")!);
-                for (int i = 0; i < 5; i++) host.Step();
-                Capture(host, "crafting-recipes.png");
-                Assert.True(shot > 100, $"only {shot} colours");
-            }
-            finally
-            {
-                AppPaths.UseDirectory(null);
-                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-            }
+            book.ShowTab(recipes: true);
+            book.m_List!.SlotOf("Campfire")!.PointerUp!(null!, book.m_List.SlotOf("Campfire")!);
+            for (int i = 0; i < 5; i++) host.Step();
+            Capture(host, "crafting-recipes.png");
+            Assert.True(shot > 100, $"only {shot} colours");
         });
     }
 
@@ -74,15 +55,8 @@ public class CraftingPictureTests
         host.CaptureNextFrame = true;
         host.Step();
         var frame = host.LastCapture!;
-        var colours = new HashSet<int>();
-        for (int y = 0; y < frame.Height; y += 4)
-        for (int x = 0; x < frame.Width; x += 4)
-        {
-            var (r, g, b) = frame.Pixel(x, y);
-            colours.Add(r << 16 | g << 8 | b);
-        }
         var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
         if (!string.IsNullOrEmpty(shots)) Assert.True(frame.SavePng(Path.Combine(shots, name)));
-        return colours.Count;
+        return IslandWindow.Colours(frame);
     }
 }

@@ -24,57 +24,38 @@ public class CreaturePictureTests
     [DisplayFact]
     public void Creatures_on_the_beach_are_drawn_in_the_window()
     {
-        WindowThread.Run(() =>
+        IslandWindow.Run("creature", (host, _) =>
         {
-            string dir = Directory.CreateTempSubdirectory("creature-window-").FullName;
-            try
+
+            var body = GameController.LocalPlayer!.Transform;
+            var terrain = SceneManager.ActiveScene.Find("Terrain")!.GetComponent<Terrain>()!;
+            var trike = Place(terrain, CreatureKinds.Triceratops, body.Position + body.Forward * 9f - body.Right * 2f, 290f, "Walk");
+            var para = Place(terrain, CreatureKinds.Parazaurolof, body.Position + body.Forward * 15f + body.Right * 5f, 305f, "Eat");
+            for (int i = 0; i < 40; i++) host.Step();
+            host.CaptureNextFrame = true;
+            host.Step();
+            var with = host.LastCapture!;
+
+            trike.SetActive(false);
+            para.SetActive(false);
+            host.Step();
+            host.CaptureNextFrame = true;
+            host.Step();
+            var without = host.LastCapture!;
+
+            int changed = 0, probed = 0;
+            for (int y = with.Height / 4; y < with.Height * 3 / 4; y += 4)
+            for (int x = with.Width / 4; x < with.Width * 3 / 4; x += 4)
             {
-                using var host = new DesktopHost(new DesktopOptions
-                {
-                    Width = 1280, Height = 720, Hidden = true, VSync = false, FrameCap = 0, Audio = false, Resizable = false,
-                });
-                Input.Device = new VirtualInput();
-                AppPaths.UseDirectory(dir);
-                ContentAssembly.Register();
-                MarrowCoveScenes.Register();
-                Assert.True(SceneManager.LoadScene(GameScene.Name));
-                for (int i = 0; i < 5; i++) host.Step();
-
-                var body = GameController.LocalPlayer!.Transform;
-                var terrain = SceneManager.ActiveScene.Find("Terrain")!.GetComponent<Terrain>()!;
-                var trike = Place(terrain, CreatureKinds.Triceratops, body.Position + body.Forward * 9f - body.Right * 2f, 290f, "Walk");
-                var para = Place(terrain, CreatureKinds.Parazaurolof, body.Position + body.Forward * 15f + body.Right * 5f, 305f, "Eat");
-                for (int i = 0; i < 40; i++) host.Step();
-                host.CaptureNextFrame = true;
-                host.Step();
-                var with = host.LastCapture!;
-
-                trike.SetActive(false);
-                para.SetActive(false);
-                host.Step();
-                host.CaptureNextFrame = true;
-                host.Step();
-                var without = host.LastCapture!;
-
-                int changed = 0, probed = 0;
-                for (int y = with.Height / 4; y < with.Height * 3 / 4; y += 4)
-                for (int x = with.Width / 4; x < with.Width * 3 / 4; x += 4)
-                {
-                    probed++;
-                    var (r1, g1, b1) = with.Pixel(x, y);
-                    var (r2, g2, b2) = without.Pixel(x, y);
-                    if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 30) changed++;
-                }
-                Assert.True(changed > probed / 20, $"only {changed} of {probed} pixels show the creatures");
-
-                var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
-                if (!string.IsNullOrEmpty(shots)) Assert.True(with.SavePng(Path.Combine(shots, "creature.png")));
+                probed++;
+                var (r1, g1, b1) = with.Pixel(x, y);
+                var (r2, g2, b2) = without.Pixel(x, y);
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 30) changed++;
             }
-            finally
-            {
-                AppPaths.UseDirectory(null);
-                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-            }
+            Assert.True(changed > probed / 20, $"only {changed} of {probed} pixels show the creatures");
+
+            var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
+            if (!string.IsNullOrEmpty(shots)) Assert.True(with.SavePng(Path.Combine(shots, "creature.png")));
         });
     }
 

@@ -22,14 +22,8 @@ public class IslandPictureTests
             host.Step();
             var frame = host.LastCapture!;
 
-            var colours = new HashSet<int>();
-            for (int y = 0; y < frame.Height; y += 4)
-            for (int x = 0; x < frame.Width; x += 4)
-            {
-                var (r, g, b) = frame.Pixel(x, y);
-                colours.Add(r << 16 | g << 8 | b);
-            }
-            Assert.True(colours.Count > 300, $"only {colours.Count} colours");
+            int colours = IslandWindow.Colours(frame);
+            Assert.True(colours > 300, $"only {colours} colours");
             // The top rows are sky: blue above red. The bottom rows are ground: sand or grass, warmer than blue
             // (left of the held tool, which moves while it is drawn).
             for (int x = frame.Width / 8; x < frame.Width * 2 / 3; x += frame.Width / 4)

@@ -17,41 +17,31 @@ public class PromptPictureTests
     [DisplayFact]
     public void Walking_up_to_a_rock_names_it_under_the_crosshair()
     {
-        WindowThread.Run(() =>
+        IslandWindow.Run("prompt", (host, keys) =>
         {
-            string dir = Directory.CreateTempSubdirectory("prompt-window-").FullName;
-            try
-            {
-                using var host = ChoppingPictureTests.OpenWindow(dir, out var keys);
-                var player = GameController.LocalPlayer!;
-                var body = player.Transform;
-                MineableObject? rock = null;
-                foreach (var o in SceneManager.ActiveScene.Find("Resources")!.GetComponentsInChildren<MineableObject>())
-                    if (o.SceneObject.Name == "Rock" && (rock is null || Vec3.Distance(o.Transform.Position, body.Position) < Vec3.Distance(rock.Transform.Position, body.Position)))
-                        rock = o;
-                Assert.NotNull(rock);
-                var terrain = SceneManager.ActiveScene.Find("Terrain")!.GetComponent<Engine.Rendering.Terrain>()!;
-                var stand = rock!.Transform.Position - body.Forward * 3f;
-                stand.Y = terrain.SampleHeight(stand) + 0.05f;
-                body.Position = stand;
-                keys.Press(KeyCode.W);
-                for (int i = 0; i < 600 && !ReferenceEquals(player.RaycastData.Get()?.InteractableObject, rock); i++) host.Step();
-                keys.Release(KeyCode.W);
-                for (int i = 0; i < 5; i++) host.Step();
+            var player = GameController.LocalPlayer!;
+            var body = player.Transform;
+            MineableObject? rock = null;
+            foreach (var o in SceneManager.ActiveScene.Find("Resources")!.GetComponentsInChildren<MineableObject>())
+                if (o.SceneObject.Name == "Rock" && (rock is null || Vec3.Distance(o.Transform.Position, body.Position) < Vec3.Distance(rock.Transform.Position, body.Position)))
+                    rock = o;
+            Assert.NotNull(rock);
+            var terrain = SceneManager.ActiveScene.Find("Terrain")!.GetComponent<Engine.Rendering.Terrain>()!;
+            var stand = rock!.Transform.Position - body.Forward * 3f;
+            stand.Y = terrain.SampleHeight(stand) + 0.05f;
+            body.Position = stand;
+            keys.Press(KeyCode.W);
+            for (int i = 0; i < 600 && !ReferenceEquals(player.RaycastData.Get()?.InteractableObject, rock); i++) host.Step();
+            keys.Release(KeyCode.W);
+            for (int i = 0; i < 5; i++) host.Step();
 
-                var crosshair = SceneManager.ActiveScene.FindObjectOfType<CrosshairDisplay>()!;
-                Assert.True(crosshair.IsShown, "no prompt at the rock");
-                Assert.Equal("Rock", crosshair.m_Name!.Content);
-                host.CaptureNextFrame = true;
-                host.Step();
-                var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
-                if (!string.IsNullOrEmpty(shots)) Assert.True(host.LastCapture!.SavePng(Path.Combine(shots, "rock-prompt.png")));
-            }
-            finally
-            {
-                AppPaths.UseDirectory(null);
-                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-            }
-        });
+            var crosshair = SceneManager.ActiveScene.FindObjectOfType<CrosshairDisplay>()!;
+            Assert.True(crosshair.IsShown, "no prompt at the rock");
+            Assert.Equal("Rock", crosshair.m_Name!.Content);
+            host.CaptureNextFrame = true;
+            host.Step();
+            var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
+            if (!string.IsNullOrEmpty(shots)) Assert.True(host.LastCapture!.SavePng(Path.Combine(shots, "rock-prompt.png")));
+        }, tutorial: false);
     }
 }

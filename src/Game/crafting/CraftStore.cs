@@ -33,38 +33,19 @@ public readonly struct CraftStore
     }
 
     /// <summary>Takes up to the amount, pocket first; returns what was taken.</summary>
-    public int Take(string name, int amount)
-    {
-        if (amount <= 0) return 0;
-        int taken = 0;
-        if (Pocket != null)
-        {
-            Pocket.RemoveItems(name, amount, out int fromPocket);
-            taken = fromPocket;
-        }
-        if (taken < amount && WornBag is { } bag)
-        {
-            bag.RemoveItems(name, amount - taken, out int fromBag);
-            taken += fromBag;
-        }
-        return taken;
-    }
+    public int Take(string name, int amount) =>
+        PocketFirst(name, amount, static (c, n, want) => { c.RemoveItems(n, want, out int got); return got; });
 
     /// <summary>Puts up to the amount in, pocket first; returns what found room.</summary>
-    public int Give(ItemData item, int amount)
+    public int Give(ItemData item, int amount) =>
+        PocketFirst(item, amount, static (c, i, want) => { c.TryAddItem(i, want, out int got); return got; });
+
+    // Static moves keep the spill from pocket to bag free of allocations.
+    int PocketFirst<T>(T what, int amount, Func<ItemContainer, T, int, int> move)
     {
         if (amount <= 0) return 0;
-        int given = 0;
-        if (Pocket != null)
-        {
-            Pocket.TryAddItem(item, amount, out int inPocket);
-            given = inPocket;
-        }
-        if (given < amount && WornBag is { } bag)
-        {
-            bag.TryAddItem(item, amount - given, out int inBag);
-            given += inBag;
-        }
-        return given;
+        int moved = Pocket != null ? move(Pocket, what, amount) : 0;
+        if (moved < amount && WornBag is { } bag) moved += move(bag, what, amount - moved);
+        return moved;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Core;
 using Kelvane.Storage;
 
@@ -20,6 +21,9 @@ public class ProgressInteractableObject : InteractableObject
 
     [NotCloned] Action<int>? m_OnSkip;
 
+    /// <summary>Seconds worked on the current job.</summary>
+    [NotCloned] protected float m_Elapsed;
+
     protected override void Start()
     {
         Skip.SetTryer(On_TrySkip);
@@ -38,6 +42,33 @@ public class ProgressInteractableObject : InteractableObject
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Runs a job of <paramref name="required"/> seconds in ticks of <paramref name="interval"/> on the game
+    /// clock, publishing progress each tick, then clears it and calls <paramref name="finish"/>.
+    /// </summary>
+    // Ticks follow the game clock without drifting; a job already done (a skip, a catch-up) ends at once.
+    protected IEnumerator RunTimedJob(float required, float interval, Action finish)
+    {
+        float due = 0f;
+        // Finished on the next frame, not inside the start that asked for it.
+        if (m_Elapsed >= required) yield return null;
+        while (m_Elapsed < required)
+        {
+            yield return null;
+            due += Time.DeltaTime;
+            while (due >= interval && m_Elapsed < required)
+            {
+                due -= interval;
+                m_Elapsed += interval;
+                TimeToFinish.Set(Math.Max(0f, required - m_Elapsed));
+                Progress.Set(Math.Min(1f, m_Elapsed / required));
+            }
+        }
+        Progress.Set(0f);
+        TimeToFinish.Set(0f);
+        finish();
     }
 
     /// <summary>Takes the coins; stations then move their job to its end.</summary>

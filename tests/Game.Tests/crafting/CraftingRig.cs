@@ -64,28 +64,10 @@ internal sealed class CraftingRig : IDisposable
         Host = new HeadlessHost(0.02f);
         Assert.True(ItemDatabase.TryLoadJson(Json, out Db));
         m_Change?.Invoke(Db);
-        var game = new SceneObject("GameController");
-        game.SetActive(false);
-        game.AddComponent<GameController>().m_ItemDatabase = Db;
-        var input = game.AddComponent<InputManager>();
-        input.m_InputData = new InputData
-        {
-            m_Buttons =
-            {
-                new InputData.Button { m_ButtonName = "Crafting", m_Key = KeyCode.C },
-                new InputData.Button { m_ButtonName = "Pause", m_Key = KeyCode.Escape },
-                new InputData.Button { m_ButtonName = "Inventory", m_Key = KeyCode.Tab },
-            },
-        };
-        game.GetComponent<GameController>()!.m_InputManager = input;
-        game.SetActive(true);
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        RigParts.AddGame(Db, ("Crafting", KeyCode.C), ("Pause", KeyCode.Escape), ("Inventory", KeyCode.Tab));
         // What Escape does: close the topmost open screen.
         new SceneObject("Escape").AddComponent<Brackwood.GUISystem.EscapeMenu>();
-        var controllerObject = new SceneObject("Inventory");
-        controllerObject.SetActive(false);
-        Controller = controllerObject.AddComponent<InventoryController>();
-        Controller.m_ItemDatabase = Db;
+        Controller = RigParts.AddInventory(Db, out var controllerObject);
         Screens = SceneObject.Instantiate(InventoryScreens.Build(Db));
         CraftingScreens.AddInventoryButtons(Screens);
         Crafting = SceneObject.Instantiate(CraftingScreens.Build());

@@ -12,22 +12,6 @@ namespace Scenarios.Island;
 /// <summary>Escape on the real island: it closes what is open, else frees the mouse with a panel to resume or quit.</summary>
 public class EscapeScenarios
 {
-    static void Tap(RealIsland island, KeyCode key)
-    {
-        island.Hold(key);
-        island.Host.Step();
-        island.Release(key);
-    }
-
-    static void Click(RealIsland island, Button button)
-    {
-        island.Host.Input.SetPointer(button.GetComponent<RectTransform>()!.ScreenRect.Center);
-        island.Host.Step();
-        island.Hold(KeyCode.Mouse0);
-        island.Host.Step();
-        island.Release(KeyCode.Mouse0);
-    }
-
     [Fact]
     public void Escape_shows_the_panel_and_frees_the_mouse_and_escape_again_or_resume_gives_it_back_to_the_look()
     {
@@ -36,7 +20,7 @@ public class EscapeScenarios
         Assert.False(menu.IsShown);
         Assert.True(EngineInput.CursorLocked);
 
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.True(menu.IsShown);
         Assert.False(EngineInput.CursorLocked);
         // Each button's caption sits on it.
@@ -46,12 +30,12 @@ public class EscapeScenarios
             var face = button.GetComponent<RectTransform>()!.ScreenRect;
             Assert.Equal(face.Center, caption.Center);
         }
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.False(menu.IsShown);
         Assert.True(EngineInput.CursorLocked);
 
-        Tap(island, KeyCode.Escape);
-        Click(island, menu.m_ResumeButton!);
+        island.Tap(KeyCode.Escape);
+        island.Click(menu.m_ResumeButton!);
         Assert.False(menu.IsShown);
         Assert.True(EngineInput.CursorLocked);
 
@@ -68,11 +52,11 @@ public class EscapeScenarios
     {
         using var island = new RealIsland();
         var menu = island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
-        Tap(island, KeyCode.Tab);
+        island.Tap(KeyCode.Tab);
         Assert.False(InventoryController.Instance.IsClosed);
 
         // At once, inside the toggle's guard time.
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.True(InventoryController.Instance.IsClosed);
         Assert.False(menu.IsShown);
         Assert.True(EngineInput.CursorLocked);
@@ -83,24 +67,24 @@ public class EscapeScenarios
     {
         using var island = new RealIsland();
         var menu = island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
-        Tap(island, KeyCode.C);
+        island.Tap(KeyCode.C);
         var book = CraftingUIController.I!;
         Assert.True(book.IsOpen);
         book.OnResetLearnPoints();
         Assert.True(book.m_Dialog!.IsOpen);
 
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.False(book.m_Dialog.IsOpen);
         Assert.True(book.IsOpen);
         Assert.False(menu.IsShown);
 
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.False(book.IsOpen);
         Assert.True(InventoryController.Instance.IsClosed);
         Assert.False(menu.IsShown);
         Assert.True(EngineInput.CursorLocked);
 
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.True(menu.IsShown);
     }
 
@@ -110,8 +94,8 @@ public class EscapeScenarios
         using var island = new RealIsland();
         var menu = island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
         InventoryUIController.I!.AddItem("Stone", 3, out _);
-        Tap(island, KeyCode.Escape);
-        Click(island, menu.m_QuitButton!);
+        island.Tap(KeyCode.Escape);
+        island.Click(menu.m_QuitButton!);
         Assert.True(Application.QuitRequested);
 
         // What the window does on a quit request.

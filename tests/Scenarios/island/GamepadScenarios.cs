@@ -12,13 +12,6 @@ public class GamepadScenarios
     const KeyCode A = KeyCode.JoystickButton0, B = KeyCode.JoystickButton1, Y = KeyCode.JoystickButton3;
     const KeyCode Start = KeyCode.JoystickButton7, Down = KeyCode.JoystickButton11, Right = KeyCode.JoystickButton13;
 
-    static void Tap(RealIsland island, KeyCode key)
-    {
-        island.Hold(key);
-        island.Host.Step();
-        island.Release(key);
-    }
-
     [Fact]
     public void From_the_main_menu_into_the_game_moving_looking_the_inventory_and_the_settings_with_the_gamepad_only()
     {
@@ -27,7 +20,7 @@ public class GamepadScenarios
         var main = island.Scene.FindObjectOfType<MainMenu>(includeInactive: true)!;
         Assert.True(main.IsShown);
         Assert.Same(main.m_ContinueButton, navigator.Focused);
-        Tap(island, A);
+        island.Tap(A);
         Assert.False(main.IsShown);
         Assert.False(GamePause.IsPaused);
 
@@ -51,29 +44,29 @@ public class GamepadScenarios
         island.Host.Input.SetGamepadAxis(GamepadAxis.RightX, 0f);
         Assert.Equal(turn, island.PlayerObject.Transform.Rotation);
 
-        Tap(island, Y);
+        island.Tap(Y);
         Assert.False(InventoryController.Instance.IsClosed);
         // The toggle ignores a second press within half a second.
         island.Seconds(0.6f);
-        Tap(island, Y);
+        island.Tap(Y);
         Assert.True(InventoryController.Instance.IsClosed);
 
         // Start pauses; down and A open the settings; right raises the first setting; B twice goes back to play.
-        Tap(island, Start);
+        island.Tap(Start);
         Assert.True(GamePause.IsPaused);
         var menu = island.Scene.FindObjectOfType<EscapeMenu>()!;
         Assert.Same(menu.m_ResumeButton, navigator.Focused);
-        Tap(island, Down);
+        island.Tap(Down);
         Assert.Same(menu.m_SettingsButton, navigator.Focused);
-        Tap(island, A);
+        island.Tap(A);
         var settings = island.Scene.FindObjectOfType<SettingsScreen>(includeInactive: true)!;
         Assert.True(settings.IsOpen);
         float sensitivity = GameSettings.Sensitivity.Value;
-        Tap(island, Right);
+        island.Tap(Right);
         Assert.Equal(sensitivity + 0.1f, GameSettings.Sensitivity.Value, 3);
-        Tap(island, B);
+        island.Tap(B);
         Assert.False(settings.IsOpen);
-        Tap(island, B);
+        island.Tap(B);
         Assert.False(GamePause.IsPaused);
         GameSettings.ResetAll();
     }

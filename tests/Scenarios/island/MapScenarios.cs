@@ -9,13 +9,6 @@ namespace Scenarios.Island;
 /// <summary>The map on the real island: what it marks, zoom and pan.</summary>
 public class MapScenarios
 {
-    static void Tap(RealIsland island, KeyCode key)
-    {
-        island.Hold(key);
-        island.Host.Step();
-        island.Release(key);
-    }
-
     [Fact]
     public void M_shows_the_island_with_the_player_and_chests_once_found_zooms_pans_and_closes_again()
     {
@@ -27,7 +20,7 @@ public class MapScenarios
         int before = map.FoundChests;
         Assert.True(before < chests.Count);
 
-        Tap(island, KeyCode.M);
+        island.Tap(KeyCode.M);
         Assert.True(map.IsOpen);
         Assert.False(EngineInput.CursorLocked);
         Assert.NotNull(map.m_GroundImage!.Sprite);
@@ -45,7 +38,7 @@ public class MapScenarios
         island.Release(KeyCode.RightArrow);
         Assert.True(map.Pan.X > pan.X);
 
-        Tap(island, KeyCode.M);
+        island.Tap(KeyCode.M);
         Assert.False(map.IsOpen);
         Assert.True(EngineInput.CursorLocked);
 
@@ -56,10 +49,10 @@ public class MapScenarios
         Engine.Physics.Physics.SyncTransforms();
         island.Seconds(1f);
         Assert.True(map.FoundChests > before);
-        Tap(island, KeyCode.M);
+        island.Tap(KeyCode.M);
         // Found chests are marked in the accent colour.
         Assert.Contains(map.Markers, m => m.SceneObject.ActiveSelf && MathF.Abs(m.Color.G - 0.72f) < 0.01f);
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.False(map.IsOpen);
     }
 }

@@ -13,23 +13,6 @@ namespace Scenarios.Island;
 /// <summary>The pause menu, the main menu in front of the island and the settings they open.</summary>
 public class PauseMenuScenarios
 {
-    static void Tap(RealIsland island, KeyCode key)
-    {
-        island.Hold(key);
-        island.Host.Step();
-        island.Release(key);
-    }
-
-    static void Click(RealIsland island, Button button)
-    {
-        Assert.True(button.SceneObject.ActiveInHierarchy, $"{button.SceneObject.Name} is not shown");
-        island.Host.Input.SetPointer(button.GetComponent<RectTransform>()!.ScreenRect.Center);
-        island.Host.Step();
-        island.Hold(KeyCode.Mouse0);
-        island.Host.Step();
-        island.Release(KeyCode.Mouse0);
-    }
-
     static EscapeMenu Menu(RealIsland island) => island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
     static MainMenu MainMenuOf(RealIsland island) => island.Scene.FindObjectOfType<MainMenu>(includeInactive: true)!;
     static SettingsScreen Settings(RealIsland island) => island.Scene.FindObjectOfType<SettingsScreen>(includeInactive: true)!;
@@ -44,7 +27,7 @@ public class PauseMenuScenarios
         island.Seconds(1f);
         var audio = (SilentAudioOutput)AudioOutput.Current;
 
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.True(menu.IsShown);
         Assert.True(GamePause.IsPaused);
         Assert.True(audio.Paused);
@@ -62,10 +45,10 @@ public class PauseMenuScenarios
         Assert.Equal(gameTime, Time.GameTime);
         Assert.Equal(at, island.PlayerObject.Transform.Position);
         // The menu key is the one input a paused game reads; Tab opens nothing.
-        Tap(island, KeyCode.Tab);
+        island.Tap(KeyCode.Tab);
         Assert.True(InventoryController.Instance.IsClosed);
 
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.False(menu.IsShown);
         Assert.False(GamePause.IsPaused);
         Assert.False(audio.Paused);
@@ -82,26 +65,26 @@ public class PauseMenuScenarios
     {
         using var island = new RealIsland();
         var menu = Menu(island);
-        Tap(island, KeyCode.Escape);
-        Click(island, menu.m_SettingsButton!);
+        island.Tap(KeyCode.Escape);
+        island.Click(menu.m_SettingsButton!);
         Assert.True(Settings(island).IsOpen);
 
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.False(Settings(island).IsOpen);
         Assert.True(menu.IsShown);
         Assert.True(GamePause.IsPaused);
 
-        Click(island, menu.m_MenuButton!);
+        island.Click(menu.m_MenuButton!);
         var main = MainMenuOf(island);
         Assert.True(main.IsShown);
         Assert.False(menu.IsShown);
         Assert.True(GamePause.IsPaused);
         // Escape on the main menu does not slip back into the game.
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.True(main.IsShown);
         Assert.True(GamePause.IsPaused);
 
-        Click(island, main.m_ContinueButton!);
+        island.Click(main.m_ContinueButton!);
         Assert.False(main.IsShown);
         Assert.False(GamePause.IsPaused);
         Assert.True(EngineInput.CursorLocked);
@@ -114,7 +97,7 @@ public class PauseMenuScenarios
         using var island = new RealIsland(mainMenu: true);
         Assert.True(MainMenuOf(island).IsShown);
         Assert.True(GamePause.IsPaused);
-        Click(island, MainMenuOf(island).m_ContinueButton!);
+        island.Click(MainMenuOf(island).m_ContinueButton!);
         Assert.False(GamePause.IsPaused);
 
         InventoryUIController.I!.AddItem("Stone", 3, out _);
@@ -125,14 +108,14 @@ public class PauseMenuScenarios
         Assert.True(main.IsShown);
         Assert.Equal(3, InventoryUIController.I!.GetItemCount("Stone"));
 
-        Click(island, main.m_NewGameButton!);
+        island.Click(main.m_NewGameButton!);
         Assert.True(main.m_Confirmation!.IsOpen);
-        Click(island, main.m_Confirmation.m_NoButton!);
+        island.Click(main.m_Confirmation.m_NoButton!);
         Assert.True(main.IsShown);
         Assert.Equal(3, InventoryUIController.I!.GetItemCount("Stone"));
 
-        Click(island, main.m_NewGameButton!);
-        Click(island, main.m_Confirmation.m_YesButton!);
+        island.Click(main.m_NewGameButton!);
+        island.Click(main.m_Confirmation.m_YesButton!);
         island.Host.RunFrames(5);
         var fresh = SceneManager.ActiveScene;
         Assert.NotSame(island.Scene, fresh);
@@ -148,17 +131,17 @@ public class PauseMenuScenarios
     {
         using var island = new RealIsland();
         var menu = Menu(island);
-        Tap(island, KeyCode.Escape);
-        Click(island, menu.m_SettingsButton!);
+        island.Tap(KeyCode.Escape);
+        island.Click(menu.m_SettingsButton!);
         var screen = Settings(island);
         SettingRow Row(Setting s) => screen.m_Rows.Single(r => r.m_SettingName == s.Name);
 
-        Click(island, Row(GameSettings.FieldOfView).m_More!);
-        Click(island, Row(GameSettings.InvertY).m_More!);
-        Click(island, Row(GameSettings.MasterVolume).m_Less!);
-        Click(island, Row(GameSettings.WindowMode).m_More!);
-        Click(island, Row(GameSettings.InterfaceScale).m_More!);
-        Click(island, Row(GameSettings.RenderQuality).m_More!);
+        island.Click(Row(GameSettings.FieldOfView).m_More!);
+        island.Click(Row(GameSettings.InvertY).m_More!);
+        island.Click(Row(GameSettings.MasterVolume).m_Less!);
+        island.Click(Row(GameSettings.WindowMode).m_More!);
+        island.Click(Row(GameSettings.InterfaceScale).m_More!);
+        island.Click(Row(GameSettings.RenderQuality).m_More!);
         Assert.Equal("80", Row(GameSettings.FieldOfView).m_Value!.Content);
 
         void AssertApplied()
@@ -176,9 +159,9 @@ public class PauseMenuScenarios
 
         island.Restart();
         AssertApplied();
-        Tap(island, KeyCode.Escape);
-        Click(island, Menu(island).m_SettingsButton!);
-        Click(island, Settings(island).m_ResetButton!);
+        island.Tap(KeyCode.Escape);
+        island.Click(Menu(island).m_SettingsButton!);
+        island.Click(Settings(island).m_ResetButton!);
         Assert.Equal(75f, SceneManager.ActiveScene.FindObjectOfType<FPManager>()!.m_WorldCamera!.FieldOfView);
         Assert.Equal(WindowMode.Windowed, WindowSettings.Mode);
         Assert.Equal(0f, Engine.Rendering.DisplaySettings.RenderScale);

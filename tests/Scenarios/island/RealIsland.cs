@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
+using Engine.UI;
 using Kelvane;
 using Kelvane.Storage;
 using MarrowCove.Content;
@@ -88,6 +89,25 @@ internal sealed class RealIsland : IDisposable
     {
         Host.Input.Release(key);
         Host.RunFrames(2);
+    }
+
+    /// <summary>Down for one frame, then released.</summary>
+    public void Tap(KeyCode key)
+    {
+        Hold(key);
+        Host.Step();
+        Release(key);
+    }
+
+    /// <summary>A left click in the middle of the button, which has to be shown.</summary>
+    public void Click(Button button)
+    {
+        Assert.True(button.SceneObject.ActiveInHierarchy, $"{button.SceneObject.Name} is not shown");
+        Host.Input.SetPointer(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Host.Step();
+        Hold(KeyCode.Mouse0);
+        Host.Step();
+        Release(KeyCode.Mouse0);
     }
 
     /// <summary>Frames until the condition holds (at most a minute of game time).</summary>

@@ -9,23 +9,6 @@ namespace Scenarios.Island;
 /// <summary>Rebinding an action on the controls screen, with the warning for a key that is taken.</summary>
 public class RebindingScenarios
 {
-    static void Tap(RealIsland island, KeyCode key)
-    {
-        island.Hold(key);
-        island.Host.Step();
-        island.Release(key);
-    }
-
-    static void Click(RealIsland island, Button button)
-    {
-        Assert.True(button.SceneObject.ActiveInHierarchy, $"{button.SceneObject.Name} is not shown");
-        island.Host.Input.SetPointer(button.GetComponent<RectTransform>()!.ScreenRect.Center);
-        island.Host.Step();
-        island.Hold(KeyCode.Mouse0);
-        island.Host.Step();
-        island.Release(KeyCode.Mouse0);
-    }
-
     /// <summary>Whether a tap of the key lifts the player off the ground.</summary>
     static bool Jumps(RealIsland island, KeyCode key)
     {
@@ -44,10 +27,10 @@ public class RebindingScenarios
 
     static ControlsScreen OpenControls(RealIsland island)
     {
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         var settings = island.Scene.FindObjectOfType<SettingsScreen>(includeInactive: true)!;
-        Click(island, island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!.m_SettingsButton!);
-        Click(island, settings.m_ControlsButton!);
+        island.Click(island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!.m_SettingsButton!);
+        island.Click(settings.m_ControlsButton!);
         var controls = island.Scene.FindObjectOfType<ControlsScreen>(includeInactive: true)!;
         Assert.True(controls.IsOpen);
         return controls;
@@ -62,25 +45,25 @@ public class RebindingScenarios
         var jump = controls.m_Rows.Single(r => r.m_Action == "Jump");
 
         // Escape while listening stops listening and closes nothing.
-        Click(island, jump.m_KeyButton!);
+        island.Click(jump.m_KeyButton!);
         Assert.True(controls.IsCapturing);
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.False(controls.IsCapturing);
         Assert.True(controls.IsOpen);
 
-        Click(island, jump.m_KeyButton!);
-        Tap(island, KeyCode.E);
+        island.Click(jump.m_KeyButton!);
+        island.Tap(KeyCode.E);
         Assert.True(controls.IsCapturing);
         Assert.Contains("Interact", controls.Warning);
         Assert.Equal(KeyCode.Space, KeyBindings.Get(GameController.Instance.InputManager!.m_InputData!, "Jump", BindingSlot.Keyboard));
-        Tap(island, KeyCode.E);
+        island.Tap(KeyCode.E);
         Assert.False(controls.IsCapturing);
         Assert.Equal("E", jump.m_KeyText!.Content);
 
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.False(controls.IsOpen);
-        Tap(island, KeyCode.Escape);
-        Tap(island, KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.False(GamePause.IsPaused);
         Assert.True(Jumps(island, KeyCode.E));
         Assert.False(Jumps(island, KeyCode.Space));
@@ -91,10 +74,10 @@ public class RebindingScenarios
 
         // Reset puts Space back, and the gamepad's button jumps all along.
         controls = OpenControls(island);
-        Click(island, controls.m_Rows.Single(r => r.m_Action == "Jump").m_ResetButton!);
-        Tap(island, KeyCode.Escape);
-        Tap(island, KeyCode.Escape);
-        Tap(island, KeyCode.Escape);
+        island.Click(controls.m_Rows.Single(r => r.m_Action == "Jump").m_ResetButton!);
+        island.Tap(KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
+        island.Tap(KeyCode.Escape);
         Assert.True(Jumps(island, KeyCode.Space));
         Assert.True(Jumps(island, KeyCode.JoystickButton0));
     }

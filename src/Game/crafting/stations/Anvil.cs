@@ -43,7 +43,6 @@ public partial class Anvil : ProgressInteractableObject, IRestorableItem<AnvilDt
     [NotCloned] ItemHolder m_ResultHolder = new();
     [NotCloned] readonly ItemToRepair m_InputItem = new();
     [NotCloned] RequiredItem[] m_RequiredItems = Array.Empty<RequiredItem>();
-    [NotCloned] float m_Elapsed;
     [NotCloned] Routine? m_Routine;
     [NotCloned] AnvilDto? m_Restore;
     [NotCloned] bool m_Started;
@@ -185,29 +184,14 @@ public partial class Anvil : ProgressInteractableObject, IRestorableItem<AnvilDt
         m_Routine = StartRoutine(Repair());
     }
 
-    IEnumerator Repair()
+    IEnumerator Repair() =>
+        RunTimedJob((m_InputItem.Recipe?.Duration ?? 0) * (1f - DurabilityRatio), UPDATE_INTERVAL, FinishRepair);
+
+    void FinishRepair()
     {
-        float required = (m_InputItem.Recipe?.Duration ?? 0) * (1f - DurabilityRatio);
-        float due = 0f;
-        // A repair already done (a skip, a long absence) finishes on the next frame.
-        if (m_Elapsed >= required) yield return null;
-        while (m_Elapsed < required)
-        {
-            yield return null;
-            due += Time.DeltaTime;
-            while (due >= UPDATE_INTERVAL && m_Elapsed < required)
-            {
-                due -= UPDATE_INTERVAL;
-                m_Elapsed += UPDATE_INTERVAL;
-                TimeToFinish.Set(Math.Max(0f, required - m_Elapsed));
-                Progress.Set(Math.Min(1f, m_Elapsed / required));
-            }
-        }
-        Progress.Set(0f);
-        TimeToFinish.Set(0f);
         m_Routine = null;
         var durability = m_InputItem.DurabilityProperty;
-        if (durability is null) yield break;
+        if (durability is null) return;
         RepairFinished.Send();
         var full = durability.Float;
         full.Current = full.Default;

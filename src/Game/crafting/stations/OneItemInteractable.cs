@@ -27,7 +27,6 @@ public partial class OneItemInteractable : ProgressInteractableObject, IRestorab
     [NotCloned] Recipe? m_Recipe;
     [NotCloned] ItemData? m_Product;
     [NotCloned] ItemData? m_ProductInput;
-    [NotCloned] float m_Elapsed;
     [NotCloned] Routine? m_Routine;
     [NotCloned] OneItemDto? m_Restore;
     [NotCloned] bool m_Started;
@@ -119,27 +118,10 @@ public partial class OneItemInteractable : ProgressInteractableObject, IRestorab
         return true;
     }
 
-    // Ticks follow the game clock without drifting; a job already done (a skip, a catch-up) ends at once.
-    IEnumerator Process()
+    IEnumerator Process() => RunTimedJob(m_Recipe?.Duration ?? 0, UPDATE_INTERVAL, FinishProcessing);
+
+    void FinishProcessing()
     {
-        float required = m_Recipe?.Duration ?? 0;
-        float due = 0f;
-        // Finished on the next frame, not inside the start that asked for it.
-        if (m_Elapsed >= required) yield return null;
-        while (m_Elapsed < required)
-        {
-            yield return null;
-            due += Time.DeltaTime;
-            while (due >= UPDATE_INTERVAL && m_Elapsed < required)
-            {
-                due -= UPDATE_INTERVAL;
-                m_Elapsed += UPDATE_INTERVAL;
-                TimeToFinish.Set(Math.Max(0f, required - m_Elapsed));
-                Progress.Set(Math.Min(1f, m_Elapsed / required));
-            }
-        }
-        Progress.Set(0f);
-        TimeToFinish.Set(0f);
         m_Routine = null;
         ProcessingFinished.Send();
     }

@@ -60,25 +60,8 @@ internal sealed class StationRig : IDisposable
         // After the host: a new host resets the engine's clock.
         Clock = Store.UseClock(Start);
         Assert.True(ItemDatabase.TryLoadJson(Json, out Db));
-        var game = new SceneObject("GameController");
-        game.SetActive(false);
-        game.AddComponent<GameController>().m_ItemDatabase = Db;
-        var input = game.AddComponent<InputManager>();
-        input.m_InputData = new InputData
-        {
-            m_Buttons =
-            {
-                new InputData.Button { m_ButtonName = "Pause", m_Key = KeyCode.Escape },
-                new InputData.Button { m_ButtonName = "Inventory", m_Key = KeyCode.Tab },
-            },
-        };
-        game.GetComponent<GameController>()!.m_InputManager = input;
-        game.SetActive(true);
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var controllerObject = new SceneObject("Inventory");
-        controllerObject.SetActive(false);
-        Controller = controllerObject.AddComponent<InventoryController>();
-        Controller.m_ItemDatabase = Db;
+        RigParts.AddGame(Db, ("Pause", KeyCode.Escape), ("Inventory", KeyCode.Tab));
+        Controller = RigParts.AddInventory(Db, out var controllerObject);
         Screens = SceneObject.Instantiate(InventoryScreens.Build(Db));
         StationScreens.AddTo(Screens);
         controllerObject.SetActive(true);
