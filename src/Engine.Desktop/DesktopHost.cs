@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibAudioOutput? m_Audio;
     readonly Action m_Render;
     readonly ViewTarget m_View;
+    readonly RaylibCaptureFolder m_CaptureFolder;
     readonly Action<Scene> m_Collect = static _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     bool m_Focused;
     bool m_Disposed;
@@ -68,8 +69,13 @@ public sealed class DesktopHost : IDisposable
         if (options.Antialiasing == Engine.Rendering.Antialiasing.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window can't be opened");
+        m_CaptureFolder = RaylibCaptureFolder.OpenWindowFrom(() =>
+            Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title));
+        if (!Raylib.IsWindowReady())
+        {
+            m_CaptureFolder.Dispose();
+            throw new InvalidOperationException("the window can't be opened");
+        }
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.FrameCap > 0) Raylib.SetTargetFPS(options.FrameCap);
@@ -216,6 +222,7 @@ public sealed class DesktopHost : IDisposable
         AudioOutput.Current = new SilentAudioOutput();
         Engine.Input.Input.Device = new Engine.Input.VirtualInput();
         Raylib.CloseWindow();
+        m_CaptureFolder.Dispose();
         EngineRuntime.Reset();
     }
 }
