@@ -1,5 +1,9 @@
 using Brackwood;
 using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using MarrowCove.Content.Art;
+using System.Numerics;
 
 namespace Scenarios.Island;
 
@@ -24,5 +28,38 @@ public class StarterCampScenarios
 
         island.Restart();
         Assert.Equal(3, SceneManager.FindObjectsOfType<BuildingHolder>().SelectMany(h => h.Pieces).Count());
+    }
+}
+
+public class StarterCampWalkScenarios
+{
+    [Fact]
+    public void The_player_walks_from_the_spawn_up_onto_the_camp_platform_without_a_jump()
+    {
+        using var island = new RealIsland();
+        var platform = SceneManager.FindObjectsOfType<BuildingHolder>().SelectMany(h => h.Pieces).Single(p => p.Name == "Foundation").Transform;
+        var body = island.PlayerObject.Transform;
+        body.Position = island.Spawn.Position;
+        island.Seconds(0.5f);
+        int jumps = 0;
+        island.Player.Jump.AddStartListener(() => jumps++);
+        var camera = Camera.Main!.Transform;
+        // A spot on the platform beside the storage box, which stands between it and the spawn.
+        var target = platform.Position + new Vector3(1f, 0f, 0.3f);
+        float top = platform.Position.Y + BuildingMeshes.FoundationTop;
+        bool OnTop() => body.Position.Y > top - 0.05f &&
+            Vector2.Distance(new(body.Position.X, body.Position.Z), new(platform.Position.X, platform.Position.Z)) < 1.4f;
+
+        island.Hold(KeyCode.W);
+        for (int i = 0; i < 600 && !OnTop(); i++)
+        {
+            // Close to the spot the bearing swings fast: the last stretch is walked straight.
+            if (Vector2.Distance(new(body.Position.X, body.Position.Z), new(target.X, target.Z)) > 1.5f)
+                Looking.LookAt(island.Host, camera, new Vector3(target.X, camera.Position.Y, target.Z));
+            island.Host.Step();
+        }
+        island.Release(KeyCode.W);
+        Assert.True(OnTop(), $"stopped at {body.Position}; the platform's top is {top} at {platform.Position}");
+        Assert.Equal(0, jumps);
     }
 }

@@ -76,7 +76,8 @@ public static class PlayerTemplate
         body.Radius = BodyRadius;
         body.Center = new Vector3(0f, BodyHeight / 2f, 0f);
         body.SlopeLimit = 45f;
-        body.StepOffset = 0.3f;
+        // A built foundation stands 0.35 m proud of the ground it is placed on: the player steps up onto it.
+        body.StepOffset = 0.45f;
         parts.Body = body;
         parts.Motor = root.AddComponent<CCDrivenController>();
 
