@@ -7,6 +7,7 @@ namespace Engine.Navigation;
 /// <summary>
 /// Walks its object along grid paths: accelerates to <see cref="Speed"/>, turns at <see cref="AngularSpeed"/>,
 /// follows the ground height, and slows so as to stop <see cref="StoppingDistance"/> short of the destination.
+/// Awake agents keep <see cref="Radius"/> apart: where two overlap, each steps out of the other's way.
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -15,6 +16,15 @@ public sealed class NavAgent : Behaviour
     float m_AngularSpeed = 120f;
     float m_StoppingDistance;
     float m_Radius = 0.5f;
+    /// <summary>How fast two overlapping agents part, in metres a second at full overlap.</summary>
+    const float k_PartSpeed = 3f;
+    /// <summary>How far ahead, in seconds of walking, an agent turns aside from one it is closing on.</summary>
+    const float k_LookAhead = 0.75f;
+    /// <summary>Agents further apart in height than this (a bridge above a path) don't meet.</summary>
+    const float k_MeetHeight = 2f;
+
+    [NotCloned] static readonly List<NavAgent> s_Awake = new();
+    static NavAgent() => EngineRuntime.OnReset(static () => s_Awake.Clear());
 
     public bool UpdateRotation = true;
     public bool UpdatePosition = true;
@@ -133,6 +143,61 @@ public sealed class NavAgent : Behaviour
     {
         m_Velocity = Vector3.Zero;
         Place();
+        s_Awake.Add(this);
+    }
+
+    protected internal override void OnDisable() => s_Awake.Remove(this);
+
+    /// <summary>The wanted velocity turned aside from agents it is about to walk into, at the same speed.</summary>
+    Vector3 Aside(Vector3 desired)
+    {
+        float speed = desired.Length();
+        if (speed < 1e-4f) return desired;
+        var steer = Vector3.Zero;
+        for (int i = 0; i < s_Awake.Count; i++)
+        {
+            var other = s_Awake[i];
+            if (ReferenceEquals(other, this) || !other.m_OnMesh) continue;
+            var away = m_Position - other.m_Position;
+            if (MathF.Abs(away.Y) > k_MeetHeight) continue;
+            away.Y = 0f;
+            float d = away.Length();
+            float reach = m_Radius + other.m_Radius, look = reach + speed * k_LookAhead;
+            if (d >= look || d < 1e-4f) continue;
+            var dir = away / d;
+            float closing = -Vector3.Dot(desired - new Vector3(other.m_Velocity.X, 0f, other.m_Velocity.Z), dir);
+            if (closing <= 0f) continue;
+            // To the side, each its own: two meeting head-on turn opposite ways.
+            steer += new Vector3(-dir.Z, 0f, dir.X) * closing * (1f - MathF.Max(d - reach, 0f) / (look - reach));
+        }
+        if (steer == Vector3.Zero) return desired;
+        var turned = desired + steer;
+        return turned.LengthSquared() > 1e-8f ? Vector3.Normalize(turned) * speed : desired;
+    }
+
+    /// <summary>Where this agent would have to go this frame to stop overlapping the others (zero when it overlaps none);
+    /// <paramref name="crowdedWithin"/> is the widest distance it keeps to one of them.</summary>
+    Vector3 Parting(Vector3 at, float dt, out float crowdedWithin)
+    {
+        var push = Vector3.Zero;
+        crowdedWithin = 0f;
+        for (int i = 0; i < s_Awake.Count; i++)
+        {
+            var other = s_Awake[i];
+            if (ReferenceEquals(other, this) || !other.m_OnMesh) continue;
+            var away = at - other.m_Position;
+            if (MathF.Abs(away.Y) > k_MeetHeight) continue;
+            away.Y = 0f;
+            float reach = m_Radius + other.m_Radius;
+            float d = away.Length();
+            if (d >= reach) continue;
+            crowdedWithin = MathF.Max(crowdedWithin, reach);
+            // Two on the very same spot part along a direction both derive the same way, in opposite senses.
+            var dir = d > 1e-4f ? away / d : (GetHashCode() > other.GetHashCode() ? Vector3.UnitX : -Vector3.UnitX);
+            // Each takes half of the way out; the one standing still is pushed as much as the one walking.
+            push += dir * MathF.Min((reach - d) * 0.5f, k_PartSpeed * (1f - d / reach) * dt);
+        }
+        return push;
     }
 
     protected internal override void Update()
@@ -145,6 +210,7 @@ public sealed class NavAgent : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         var desired = Vector3.Zero;
+        var parting = Parting(m_Position, dt, out float crowdedWithin);
         var corners = m_Path.Corners;
         if (!m_IsStopped && m_Corner < corners.Count)
         {
@@ -152,6 +218,8 @@ public sealed class NavAgent : Behaviour
             while (m_Corner < corners.Count - 1 && Flat(corners[m_Corner] - m_Position) <= MathF.Max(m_Speed * dt, 0.05f)) m_Corner++;
             float remaining = RemainingDistance;
             float toGo = remaining - m_StoppingDistance;
+            // Another agent already stands on the spot: close enough is there.
+            if (toGo < crowdedWithin) toGo = 0f;
             if (toGo > 1e-3f)
             {
                 var d = corners[m_Corner] - m_Position;
@@ -162,10 +230,10 @@ public sealed class NavAgent : Behaviour
                     // Brake so as to come to rest at the stopping distance.
                     float speed = MathF.Min(m_Speed, MathF.Sqrt(2f * m_Acceleration * toGo));
                     speed = MathF.Min(speed, toGo / dt);
-                    desired = d / len * speed;
+                    desired = Aside(d / len * speed);
                 }
             }
-            else if (remaining < 0.01f)
+            else if (remaining < 0.01f || toGo == 0f && crowdedWithin > 0f)
             {
                 ResetPath(); // arrived
                 m_Velocity = Vector3.Zero;
@@ -174,7 +242,7 @@ public sealed class NavAgent : Behaviour
         m_Velocity = Mathx.MoveTowards(new Vector3(m_Velocity.X, 0f, m_Velocity.Z), desired, m_Acceleration * dt);
         if (desired == Vector3.Zero && m_Velocity.LengthSquared() < 1e-4f) m_Velocity = Vector3.Zero;
 
-        var next = m_Position + m_Velocity * dt;
+        var next = m_Position + m_Velocity * dt + parting;
         if (!NavMesh.IsWalkable(next))
         {
             // Keep to the grid: slide along whichever axis stays walkable, else stop.

@@ -253,4 +253,56 @@ public class NavigationTests
 
         Assert.Equal(3, log.Count(LogSeverity.Warning));
     }
+
+    static float Apart(NavAgent a, NavAgent b)
+    {
+        var d = a.Transform.Position - b.Transform.Position;
+        return new Vector2(d.X, d.Z).Length();
+    }
+
+    [Fact]
+    public void Agents_standing_on_top_of_each_other_step_apart_and_a_switched_off_one_is_walked_through()
+    {
+        using var host = new HeadlessHost();
+        Assert.True(Bake(Ground((_, _) => 1f)));
+        var a = Agent(new Vector3(20f, 1f, 20f));
+        var b = Agent(new Vector3(20.2f, 1f, 20f));
+        var c = Agent(new Vector3(20f, 1f, 20f)); // the very same spot as a
+        var off = Agent(new Vector3(30f, 1f, 20f));
+        host.RunSeconds(2f);
+        Assert.True(Apart(a, b) >= 0.95f && Apart(a, c) >= 0.95f && Apart(b, c) >= 0.95f, $"{Apart(a, b)}, {Apart(a, c)}, {Apart(b, c)} apart");
+
+        off.SceneObject.SetActive(false);
+        var walker = Agent(new Vector3(26f, 1f, 20f));
+        walker.SetDestination(new Vector3(34f, 1f, 20f));
+        host.RunSeconds(4f);
+        Assert.Equal(34f, walker.Transform.Position.X, 0.1f);
+        Assert.Equal(20f, walker.Transform.Position.Z, 0.1f);
+    }
+
+    [Fact]
+    public void Two_agents_walking_head_on_pass_each_other_and_two_sent_to_one_spot_both_stop_beside_it()
+    {
+        using var host = new HeadlessHost();
+        Assert.True(Bake(Ground((_, _) => 1f)));
+        var a = Agent(new Vector3(10f, 1f, 20f));
+        var b = Agent(new Vector3(30f, 1f, 20f));
+        a.SetDestination(new Vector3(30f, 1f, 20f));
+        b.SetDestination(new Vector3(10f, 1f, 20f));
+        float closest = float.MaxValue;
+        bool arrived = host.RunUntil(() => { closest = MathF.Min(closest, Apart(a, b)); return !a.HasPath && !b.HasPath; }, 60 * 20);
+        Assert.True(arrived, $"a at {a.Transform.Position}, b at {b.Transform.Position}");
+        Assert.True(closest > 0.5f, $"they came {closest} m close");
+        Assert.True(a.Transform.Position.X > 28.5f && b.Transform.Position.X < 11.5f, $"a at {a.Transform.Position}, b at {b.Transform.Position}");
+
+        a.SetDestination(new Vector3(20f, 1f, 30f));
+        b.SetDestination(new Vector3(20f, 1f, 30f));
+        arrived = host.RunUntil(() => !a.HasPath && !b.HasPath, 60 * 20);
+        host.RunSeconds(1f);
+        Assert.True(arrived, $"a at {a.Transform.Position}, b at {b.Transform.Position}");
+        Assert.True(Apart(a, b) >= 0.95f, $"{Apart(a, b)} apart");
+        Assert.True(a.Velocity.Length() < 0.05f && b.Velocity.Length() < 0.05f, "still shoving");
+        Assert.True(Vector2.Distance(new(a.Transform.Position.X, a.Transform.Position.Z), new(20f, 30f)) < 1.2f);
+        Assert.True(Vector2.Distance(new(b.Transform.Position.X, b.Transform.Position.Z), new(20f, 30f)) < 1.2f);
+    }
 }

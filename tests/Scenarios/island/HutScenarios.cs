@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Kelvane;
 using Kelvane.Storage;
+using MarrowCove.Content.Scenes.World;
 using Scenarios.Crafting;
 using static Scenarios.Crafting.CraftingScenarios;
 using Vec3 = System.Numerics.Vector3;
@@ -46,7 +47,9 @@ public class HutScenarios
     [Fact]
     public void A_hut_of_chopped_and_sawn_wood_with_a_box_stands_again_after_a_restart_with_what_the_box_holds()
     {
-        using var island = new RealIsland();
+        // Without creatures: they draw from the same random numbers as the trees' logs, so how they walk would
+        // decide how many trees a hut takes.
+        using var island = new RealIsland(options: o => o.Without(WorldSteps.Creatures));
         var pocket = (IStartItemsReceiver)InventoryUIController.I!;
         // Stone and fibre come from the rocks and plants as well; this scenario gathers the wood.
         pocket.AddItem("Stone", 8 + 2 * 3);
