@@ -24,6 +24,7 @@ public static class ContentCheck
         new StartItemsRule(),
         new LootItemsRule(),
         new ConfiguredItemsRule(),
+        new HeldObjectsRule(),
         new CreaturesRule(),
     };
 

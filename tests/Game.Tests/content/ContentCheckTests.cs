@@ -41,6 +41,8 @@ public sealed class ContentCheckTests
     [InlineData("GameState.json", "\"name\": \"TRex\"", "\"name\": \"Tyrannosaurus\"", "creature: 'Tyrannosaurus' (GameState.json animalsConfig: no creature carries it)")]
     [InlineData("localization/en.json", "\"Boar\":", "\"Hog\":", "creature: 'Boar' (a creature's name has no text)")]
     [InlineData("items.json", "\"name\": \"AnimalRawhide\"", "\"name\": \"Hide\"", "creature: 'AnimalRawhide' (GameState.json animalsConfig Ankylosaurus reward)")]
+    [InlineData("items.json", "\"name\": \"Machete\"", "\"name\": \"Parang\"", "held object: 'Parang' (items.json: Weapons, held in the hands)")]
+    [InlineData("items.json", "\"name\": \"Machete\"", "\"name\": \"Parang\"", "held object: 'Machete' (a held object)")]
     [InlineData("items.json", "\"name\": \"Bandage\",", "\"name\": \"Gauze\",", "loot item: 'Bandage' (chest 1 of the island)")]
     public void A_copy_with_one_name_changed_fails_and_names_the_broken_reference(string file, string before, string after, string expected)
     {
