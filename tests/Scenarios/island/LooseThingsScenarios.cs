@@ -24,14 +24,24 @@ public class LooseThingsScenarios
 
     sealed class Blow : Behaviour
     {
-        public EntityEventHandler? Target;
+        public readonly List<EntityEventHandler> Targets = new();
         public bool Landed;
 
         protected override void Update()
         {
-            if (Target is null || Landed) return;
-            Landed = Target.ChangeHealth.Try(new HealthEventData { Delta = float.NegativeInfinity });
+            if (Landed) return;
+            Landed = true;
+            foreach (var target in Targets) Landed &= target.ChangeHealth.Try(new HealthEventData { Delta = -1e6f });
         }
+    }
+
+    /// <summary>The blow lands inside a frame, as every blow in the game does.</summary>
+    static void Strike(RealIsland island, params EntityEventHandler[] targets)
+    {
+        var blow = island.Scene.CreateObject("Blow").AddComponent<Blow>();
+        blow.Targets.AddRange(targets);
+        island.Host.RunFrames(3);
+        Assert.True(blow.Landed);
     }
 
     [Fact]
@@ -49,11 +59,7 @@ public class LooseThingsScenarios
         box.ItemHolders[^1].SetItem(hatchet);
         var where = piece.Transform.Position;
 
-        // The blow lands inside a frame, as every blow in the game does.
-        var blow = island.Scene.CreateObject("Blow").AddComponent<Blow>();
-        blow.Target = piece.Entity;
-        island.Host.RunFrames(3);
-        Assert.True(blow.Landed);
+        Strike(island, piece.Entity!);
         Assert.False(piece.Exists());
         var heap = Assert.Single(Heaps());
         string held = Describe(heap);
@@ -112,5 +118,32 @@ public class LooseThingsScenarios
         Assert.Equal(pickups.Count - 1, left.Count);
         Assert.Equal(before + count, InventoryUIController.I!.GetItemCount(item));
         Assert.True(WorldKeys.TakenPickups.Contains(key));
+    }
+
+    [Fact]
+    public void A_carcass_the_player_took_from_keeps_the_rest_as_a_heap_after_a_restart_and_an_untouched_one_goes_with_its_creature()
+    {
+        using var island = new RealIsland();
+        var carcasses = SceneManager.FindObjectsOfType<LootOnDeath>()
+            .Where(c => c.m_LootContainer!.ItemHolders.Count(h => h.HasItem) >= 2).Take(2).ToList();
+        Assert.Equal(2, carcasses.Count);
+        Strike(island, carcasses.Select(c => c.Entity!).ToArray());
+        var taken = carcasses[0].m_LootContainer!;
+
+        // One stack into the pocket, the rest left where the creature fell.
+        var first = taken.ItemHolders.First(h => h.HasItem);
+        string name = first.CurrentItem!.Name;
+        int inPocket = InventoryUIController.I!.GetItemCount(name) + first.CurrentItem.CurrentInStack;
+        Assert.True(InventoryUIController.I.AddItem(first.CurrentItem));
+        first.SetItem(null);
+        string left = Describe(taken);
+        var lay = taken.m_destroyOnEmpty!.Transform.Position;
+        island.Host.Step();
+
+        island.Restart();
+        var heap = Assert.Single(Heaps());
+        Assert.Equal(left, Describe(heap));
+        Assert.True(Vec3.Distance(lay, heap.Transform.Position) < 0.5f);
+        Assert.Equal(inPocket, InventoryUIController.I!.GetItemCount(name));
     }
 }
