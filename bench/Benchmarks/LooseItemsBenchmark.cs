@@ -50,22 +50,7 @@ public sealed class LooseItemsBenchmark : ITableBenchmark
         int lying = SceneManager.FindObjectsOfType<LootObject>().Count(l => l.SceneObject.Name == HeldItems.SpillName);
         save.BuildingHolders = builder.BuildingHolders.Where(h => h.Exists()).ToList();
 
-        var snapshots = new List<double>();
-        for (int i = 0; i < 60; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            save.Snapshot();
-            if (i >= 10) snapshots.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0) / 1000.0);
-        }
-        var saves = new List<double>();
-        for (int i = 0; i < 25; i++)
-        {
-            File.Delete(save.FullPath);
-            long t0 = Stopwatch.GetTimestamp();
-            save.SaveState();
-            if (i >= 5) saves.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0) / 1000.0);
-        }
-        long size = new FileInfo(save.FullPath).Length;
+        var (snapshots, saves, size) = BuildingBenchmark.SnapshotsAndSaves(save);
 
         var (frames, bytes) = SteadyFrames(host);
 
