@@ -124,14 +124,19 @@ public class LooseThingsScenarios
     public void A_carcass_the_player_took_from_keeps_the_rest_as_a_heap_after_a_restart_and_an_untouched_one_goes_with_its_creature()
     {
         using var island = new RealIsland();
-        var carcasses = SceneManager.FindObjectsOfType<LootOnDeath>()
-            .Where(c => c.m_LootContainer!.ItemHolders.Count(h => h.HasItem) >= 2).Take(2).ToList();
+        // Two creatures with known carcasses (their own rolls are random): each holds something when it dies.
+        var carcasses = SceneManager.FindObjectsOfType<LootOnDeath>().Take(2).ToList();
         Assert.Equal(2, carcasses.Count);
+        var (taken, untouched) = (carcasses[0].m_LootContainer!, carcasses[1].m_LootContainer!);
+        var db = GameController.Instance.ItemDatabase;
+        SavableItem Stack(string name, int count) => new(db.FindItemByName(name, out var d) ? d! : throw new InvalidOperationException(name), count);
+        taken.ItemHolders[^1].SetItem(Stack("Rope", 2));
+        taken.ItemHolders[^2].SetItem(Stack("Stone", 3));
+        untouched.ItemHolders[0].SetItem(Stack("Plank", 4));
         Strike(island, carcasses.Select(c => c.Entity!).ToArray());
-        var taken = carcasses[0].m_LootContainer!;
 
         // One stack into the pocket, the rest left where the creature fell.
-        var first = taken.ItemHolders.First(h => h.HasItem);
+        var first = taken.ItemHolders[^2];
         string name = first.CurrentItem!.Name;
         int inPocket = InventoryUIController.I!.GetItemCount(name) + first.CurrentItem.CurrentInStack;
         Assert.True(InventoryUIController.I.AddItem(first.CurrentItem));
