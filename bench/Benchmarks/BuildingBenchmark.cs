@@ -71,22 +71,7 @@ public sealed class BuildingBenchmark : ITableBenchmark
         int pieces = SceneManager.FindObjectsOfType<BuildingHolder>().Sum(h => h.Pieces.Count);
         save.BuildingHolders = builder.BuildingHolders.Where(h => h.Exists()).ToList();
 
-        var snapshots = new List<double>();
-        for (int i = 0; i < 60; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            save.Snapshot();
-            if (i >= 10) snapshots.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0) / 1000.0);
-        }
-        var saves = new List<double>();
-        for (int i = 0; i < 25; i++)
-        {
-            File.Delete(save.FullPath);
-            long t0 = Stopwatch.GetTimestamp();
-            save.SaveState();
-            if (i >= 5) saves.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0) / 1000.0);
-        }
-        long size = new FileInfo(save.FullPath).Length;
+        var (snapshots, saves, size) = SnapshotsAndSaves(save);
 
         // Frames around an autosave: the snapshot lands in one frame, the write runs beside the frames after it.
         var before = Frames(host, 200);
@@ -146,6 +131,27 @@ public sealed class BuildingBenchmark : ITableBenchmark
         var (pm, pp) = Percentiles(preview);
         rows.Add(($"frame with the preview shown ({(shown ? "shown" : "NOT shown")})", $"median {F(pm)} µs   p99 {F(pp)} µs   {F(bytes / 1000.0, "0")} B/frame (turning without it {F(baseBytes / 1000.0, "0")} B/frame)"));
         PrintTable("World of 1,000 pieces", rows);
+    }
+
+    /// <summary>The snapshot alone and the whole save to a fresh file, in milliseconds after a warm-up, and the file's size.</summary>
+    internal static (List<double> Snapshots, List<double> Saves, long Size) SnapshotsAndSaves(BuildableSaveSystem save)
+    {
+        var snapshots = new List<double>();
+        for (int i = 0; i < 60; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            save.Snapshot();
+            if (i >= 10) snapshots.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0) / 1000.0);
+        }
+        var saves = new List<double>();
+        for (int i = 0; i < 25; i++)
+        {
+            File.Delete(save.FullPath);
+            long t0 = Stopwatch.GetTimestamp();
+            save.SaveState();
+            if (i >= 5) saves.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0) / 1000.0);
+        }
+        return (snapshots, saves, new FileInfo(save.FullPath).Length);
     }
 
     static double Median(List<double> l) { var c = new List<double>(l); c.Sort(); return c[c.Count / 2]; }

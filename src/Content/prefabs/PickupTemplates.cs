@@ -69,6 +69,10 @@ public static class PickupTemplates
         return (b.ToMesh("Pickup " + item), size);
     }
 
+    /// <summary>A pickup's name in the world save: what it is and where it lies, so the list may change order.</summary>
+    public static string Key(string item, Vector2 at) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{item}@{at.X:F1},{at.Y:F1}");
+
     /// <summary>Lays the island's pickups on the ground.</summary>
     public static void AddTo(WorldContext world, IslandShape shape)
     {
@@ -78,6 +82,7 @@ public static class PickupTemplates
         {
             var o = world.Scene.Instantiate(Get(item, amount), world.OnGround(at), Mathx.Euler(0f, 53f * i++, 0f));
             o.Transform.SetParent(parent.Transform, true);
+            o.GetComponent<ItemPickup>()!.m_SaveKey = Key(item, at);
         }
     }
 }

@@ -1,13 +1,21 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.Storage;
 
 /// <summary>
 /// Writes a whole file so that a crash leaves either the old file or the new one, never half of one: a
-/// temporary file in the same folder, flushed to disk, then renamed over the target.
+/// temporary file in the same folder, flushed to disk, then renamed over the target, and the folder flushed
+/// so that the rename itself survives a power cut. Returning means the new file is on disk.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
+    /// <summary>The steps of a write, in order, as <see cref="Step"/> hears them.</summary>
+    public const string Written = "written", Renamed = "renamed", FolderFlushed = "folder flushed";
+
+    /// <summary>Hears each step once it is done; a test seam (throwing from it is a crash right after that step).</summary>
+    public static Action<string, string>? Step;
+
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
     public static void WriteAllBytes(string path, byte[] bytes)
@@ -23,7 +31,11 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
+            Step?.Invoke(Written, full);
             File.Move(tmp, full, overwrite: true);
+            Step?.Invoke(Renamed, full);
+            FlushFolder(dir);
+            Step?.Invoke(FolderFlushed, full);
         }
         finally
         {
@@ -41,4 +53,33 @@ public static class AtomicFile
         File.Move(path, aside);
         return aside;
     }
+
+    /// <summary>
+    /// Puts the folder's entries (a rename) on disk. Where the system can't flush a folder (Windows keeps it in
+    /// its journal; some file systems refuse) there is nothing to do; a failing disk throws.
+    /// </summary>
+    public static void FlushFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        int fd = Open(dir, 0);
+        if (fd < 0) return;
+        try
+        {
+            if (Fsync(fd) == 0) return;
+            int errno = Marshal.GetLastPInvokeError();
+            // EINVAL / ENOTSUP: this folder can't be flushed; EIO and the like: the disk failed.
+            if (errno is 22 or 95 or 45) return;
+            throw new IOException($"The folder {dir} could not be flushed (errno {errno}).");
+        }
+        finally { Close(fd); }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 }

@@ -15,6 +15,7 @@ public partial class PlayerBuilder : ISavePart
         // The version of the world that belongs to the store's last save, so both come back from one moment.
         var state = save.TryRestoreState(GameSave.StoredGeneration);
         if (state.dataList is { Count: > 0 } buildings) m_BuildingHelpers.RestoreFromState(buildings, Database);
+        if (SceneObject.Scene is { } scene) BuildableSaveSystem.RestoreLooseThings(state, scene);
         m_Restored = true;
         WorldChanges.MarkSaved();
         m_PendingMessage = save.RestoreProblem;

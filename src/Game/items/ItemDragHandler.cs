@@ -248,12 +248,15 @@ public class ItemDragHandler : Behaviour
         ReportLost(dragged, dragged.CurrentInStack - placed);
     }
 
-    /// <summary>Units the drop could not place go to the inventory; only what fits nowhere there is lost, and logged.</summary>
+    /// <summary>Units the drop could not place go to the inventory, and what fits nowhere there to the player's feet.</summary>
     static void ReportLost(SavableItem dragged, int lost)
     {
         if (lost <= 0) return;
         int added = 0;
         Kelvane.InventoryUIController.I?.AddItem(dragged.Name, lost, out added);
-        if (lost > added) Log.ErrF("{0} of {1} found no room after the drag and are lost.", lost - added, dragged.Name);
+        if (lost <= added) return;
+        var left = new SavableItem(dragged.ItemData, lost - added, dragged.CurrentPropertyValues);
+        if (HeldItems.LeaveAtPlayer(left)) Log.InfoF("{0} of {1} found no room after the drag and lie at the player's feet.", lost - added, dragged.Name);
+        else Log.ErrF("{0} of {1} found no room after the drag and are lost.", lost - added, dragged.Name);
     }
 }

@@ -8,7 +8,7 @@ namespace Game.Tests.Building;
 /// <summary>The world save on the real pieces: what is written, what comes back, and what a damaged file costs.</summary>
 public sealed class WorldSaveTests
 {
-    static void ClearWorld(BuildRig b)
+    internal static void ClearWorld(BuildRig b)
     {
         foreach (var holder in Engine.Core.SceneManager.FindObjectsOfType<BuildingHolder>()) SceneObject.Destroy(holder.SceneObject);
         b.Rig.Frames(1);

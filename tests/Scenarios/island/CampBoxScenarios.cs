@@ -24,7 +24,7 @@ public class CampBoxScenarios
     }
 
     /// <summary>From the spawn point the player turns onto the box with the mouse and walks at it until it is targeted or the body stops.</summary>
-    static void WalkUpTo(RealIsland island, InteractableObject box)
+    internal static void WalkUpTo(RealIsland island, InteractableObject box)
     {
         var body = island.PlayerObject.Transform;
         body.Position = island.Spawn.Position;

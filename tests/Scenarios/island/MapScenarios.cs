@@ -55,4 +55,56 @@ public class MapScenarios
         island.Tap(KeyCode.Escape);
         Assert.False(map.IsOpen);
     }
+
+    static Vector2 ScreenCentre(Engine.UI.RectTransform rt) => rt.ScreenRect.Center;
+
+    [Fact]
+    public void The_map_opens_and_zooms_on_the_player_and_a_found_chest_is_on_it_again_after_a_restart()
+    {
+        using var island = new RealIsland();
+        var map = island.Scene.FindObjectOfType<MapScreen>(includeInactive: true)!;
+        var view = map.m_Ground!.Transform.Parent!.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
+        // Away from the island's middle, so that a view on the middle would not pass.
+        var chests = new List<StoredLoot>();
+        island.Scene.FindObjectsOfType(chests);
+        var spawn = island.Spawn.Position;
+        var chest = chests.OrderByDescending(c => Vector3.Distance(c.Transform.Position, spawn)).First();
+        var chestAt = chest.Transform.Position;
+        int before = map.FoundChests;
+        island.PlayerObject.Transform.Position = chest.Transform.Position + new Vector3(3f, 1f, 0f);
+        Engine.Physics.Physics.SyncTransforms();
+        island.Seconds(1f);
+        int found = map.FoundChests;
+        Assert.True(found > before);
+
+        void PlayerInTheMiddle(string when)
+        {
+            var player = map.Markers[0];
+            float off = Vector2.Distance(ScreenCentre(player.RectTransform), ScreenCentre(view));
+            Assert.True(off < 3f, $"{when}: the player's point is {off:F1} px from the middle of the map");
+        }
+
+        island.Tap(KeyCode.M);
+        PlayerInTheMiddle("opened");
+        island.Hold(KeyCode.RightArrow);
+        island.Seconds(0.3f);
+        island.Release(KeyCode.RightArrow);
+        Assert.True(Vector2.Distance(ScreenCentre(map.Markers[0].RectTransform), ScreenCentre(view)) > 10f, "the arrows pan");
+        island.Host.Input.Scroll(2f);
+        island.Host.RunFrames(2);
+        Assert.True(map.Zoom > 1f);
+        PlayerInTheMiddle("zoomed");
+        island.Tap(KeyCode.M);
+
+        // Back at the spawn point, far from the chest: after the restart nothing finds it again by looking.
+        island.PlayerObject.Transform.Position = spawn;
+        Engine.Physics.Physics.SyncTransforms();
+        island.Seconds(0.5f);
+        island.Restart();
+        map = island.Scene.FindObjectOfType<MapScreen>(includeInactive: true)!;
+        Assert.True(Vector3.Distance(island.PlayerObject.Transform.Position, chestAt) > MapScreen.DiscoverDistance * 1.5f);
+        Assert.Equal(found, map.FoundChests);
+        island.Tap(KeyCode.M);
+        Assert.Contains(map.Markers, m => m.SceneObject.ActiveSelf && MathF.Abs(m.Color.G - 0.72f) < 0.01f);
+    }
 }

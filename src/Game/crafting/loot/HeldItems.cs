@@ -3,6 +3,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Kelvane.SaveStateSystem;
+using Kelvane.SaveStateSystem.Dto;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Brackwood;
@@ -22,6 +23,10 @@ public static class HeldItems
 {
     public const string SpillName = "SpilledItems";
 
+    // One look for every heap: a few hundred of them share it.
+    static Mesh? s_Mesh;
+    static Material? s_Material;
+
     [ThreadStatic] static List<IHoldsItems>? t_Owners;
     [ThreadStatic] static List<ItemHolder>? t_Holders;
 
@@ -33,12 +38,14 @@ public static class HeldItems
     }
 
     /// <summary>
-    /// Moves everything the object holds into a container lying where it stood, opened with the interact key
+    /// Moves everything the object holds into a heap lying where it stood, opened with the interact key
     /// like a chest, gone once emptied; null when it held nothing. Items keep their own values (a worn tool
     /// stays worn).
     /// </summary>
     public static LootObject? Spill(SceneObject o)
     {
+        // Without a scene there is nowhere to leave them: they stay where they are.
+        if (o.Scene is not { } scene) return null;
         var items = new List<SavableItem>();
         foreach (var holder in Collect(o))
         {
@@ -46,26 +53,49 @@ public static class HeldItems
             items.Add(item);
             holder.SetItem(null);
         }
-        if (items.Count == 0 || o.Scene is not { } scene) return null;
+        return Leave(scene, o.Transform.Position + new Vec3(0f, 0.2f, 0f), items);
+    }
 
+    /// <summary>Items with nowhere else to go, left at the player's feet; false without a player to leave them by.</summary>
+    public static bool LeaveAtPlayer(SavableItem item)
+    {
+        if (GameController.LocalPlayer is not { } player || player.SceneObject.Scene is not { } scene) return false;
+        var t = player.SceneObject.Transform;
+        Leave(scene, t.Position + t.Forward * 0.6f + new Vec3(0f, 0.2f, 0f), new List<SavableItem> { item });
+        return true;
+    }
+
+    /// <summary>A heap of the items at the point, kept by the world save until emptied; null for no items.</summary>
+    public static LootObject? Leave(Scene scene, Vec3 at, List<SavableItem> items)
+    {
+        if (items.Count == 0) return null;
+        var loot = MakeHeap(scene, at, items.Count, null);
+        for (int i = 0; i < items.Count; i++) loot.ItemHolders[i].SetItem(items[i]);
+        WorldChanges.MarkChanged();
+        return loot;
+    }
+
+    /// <summary>The heap itself; a restored one gets its record before it starts.</summary>
+    internal static LootObject MakeHeap(Scene scene, Vec3 at, int capacity, StorageBoxDto? restored)
+    {
         var spill = scene.CreateObject(SpillName);
         spill.SetActive(false);
         spill.Layer = Layers.NameToLayer("Interactable");
-        spill.Transform.Position = o.Transform.Position + new Vec3(0f, 0.2f, 0f);
+        spill.Transform.Position = at;
         var collider = spill.AddComponent<BoxCollider>();
         collider.Size = new Vec3(0.5f, 0.4f, 0.5f);
         var renderer = spill.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.Box(new Vec3(0.5f, 0.4f, 0.5f), new Rgba(0.55f, 0.42f, 0.28f), SpillName);
-        renderer.SharedMaterial = new Material(SpillName);
+        renderer.Mesh = s_Mesh ??= MeshBuilder.Box(new Vec3(0.5f, 0.4f, 0.5f), new Rgba(0.55f, 0.42f, 0.28f), SpillName);
+        renderer.SharedMaterial = s_Material ??= new Material(SpillName);
         var loot = spill.AddComponent<LootObject>();
-        loot.m_Capacity = items.Count;
+        loot.m_Capacity = capacity;
         loot.m_DisplayName = SpillName;
         loot.m_InteractionType = InteractionType.HAND;
         loot.m_AimHeight = 0.2f;
         loot.m_destroyOnEmpty = spill;
+        if (restored is not null) loot.RestoreData(restored);
         spill.SetActive(true);
-        for (int i = 0; i < items.Count; i++) loot.ItemHolders[i].SetItem(items[i]);
-        WorldChanges.MarkChanged();
+        LooseItems.Keep(loot);
         return loot;
     }
 

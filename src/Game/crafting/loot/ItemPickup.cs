@@ -2,6 +2,7 @@ using Brackwood.GUISystem;
 using Engine.Audio;
 using Engine.Core;
 using Kelvane;
+using Kelvane.SaveStateSystem;
 
 namespace Brackwood;
 
@@ -14,7 +15,7 @@ public enum PickupMethod
 
 /// <summary>
 /// One item lying in the world (a stone on the beach, a bottle by the path): using it puts it into the
-/// pocket; with no room it stays where it is and says so.
+/// pocket; with no room it stays where it is and says so. One taken stays taken after a restart.
 /// </summary>
 public class ItemPickup : InteractableObject
 {
@@ -26,6 +27,8 @@ public class ItemPickup : InteractableObject
     public int m_DefaultAmount = 1;
     public AudioClip? m_OnDestroySound;
     public float m_OnDestroyVolume = 0.5f;
+    /// <summary>The island's name for this pickup; once taken it stays taken after a restart. Empty: not remembered.</summary>
+    public string m_SaveKey = string.Empty;
 
     [NotCloned] SavableItem? m_ItemToAdd;
 
@@ -44,6 +47,21 @@ public class ItemPickup : InteractableObject
         var db = GameController.Instance.ItemDatabase;
         if (db != null && m_DefaultItem.Length > 0 && db.FindItemByName(m_DefaultItem, out var data))
             m_ItemToAdd = new SavableItem(data!, m_DefaultAmount);
+    }
+
+    protected override void Start()
+    {
+        if (WorldKeys.TakenPickups.Contains(m_SaveKey)) Destroy(SceneObject);
+    }
+
+    /// <summary>Takes away the pickups of the scene that were taken before (the saved keys have come back).</summary>
+    public static void RemoveTaken(Scene scene)
+    {
+        if (WorldKeys.TakenPickups.Count == 0) return;
+        var pickups = new List<ItemPickup>();
+        scene.FindObjectsOfType(pickups, includeInactive: true);
+        foreach (var pickup in pickups)
+            if (WorldKeys.TakenPickups.Contains(pickup.m_SaveKey)) Destroy(pickup.SceneObject);
     }
 
     public override void OnInteract(PlayerEventHandler player, IToolChooser tools)
@@ -69,6 +87,7 @@ public class ItemPickup : InteractableObject
     /// <summary>No longer the player's target, and gone at the end of the frame.</summary>
     protected void Forget(PlayerEventHandler? player)
     {
+        WorldKeys.TakenPickups.Add(m_SaveKey);
         if (player != null)
         {
             OnRaycastEnd(player);

@@ -4,16 +4,18 @@ using Engine.Core;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.UI;
+using Kelvane.SaveStateSystem;
 using MiniMap.Scripts;
 using EngineInput = Engine.Input.Input;
 
 namespace Brackwood;
 
 /// <summary>
-/// M: the island from above, with the player, what was built, the chests found so far (within sight once) and
-/// the creatures' map points. The wheel, + and − or the triggers zoom; arrows, the left stick or dragging pan.
-/// The ground picture is painted once per scene from the terrain's heights; while closed nothing runs but the
-/// half-second look for chests nearby.
+/// M: the island from above, with the player, what was built, the chests found so far (within sight once, and
+/// kept with the world) and the creatures' map points. It opens on the player, and zooming centres on the
+/// player again; the wheel, + and − or the triggers zoom; arrows, the left stick or dragging pan. The ground
+/// picture is painted once per scene from the terrain's heights; while closed nothing runs but the half-second
+/// look for chests nearby.
 /// </summary>
 public class MapScreen : Behaviour, ICloseableScreen
 {
@@ -35,8 +37,8 @@ public class MapScreen : Behaviour, ICloseableScreen
     [NotCloned] readonly List<Image> m_Markers = new();
     [NotCloned] readonly List<MapMarker> m_Creatures = new();
     [NotCloned] readonly List<BuildingPiece> m_Pieces = new();
-    [NotCloned] readonly List<LootObject> m_Chests = new();
-    [NotCloned] readonly HashSet<LootObject> m_Found = new();
+    // The island's chests (the containers kept under a key of their own) with those keys.
+    [NotCloned] readonly List<StoredLoot> m_Chests = new();
     [NotCloned] float m_NextLook, m_Zoom = 1f;
     [NotCloned] Vector2 m_Pan;
     [NotCloned] bool m_CursorWasLocked, m_ChestsListed;
@@ -44,7 +46,7 @@ public class MapScreen : Behaviour, ICloseableScreen
     public bool IsOpen => m_Window != null && m_Window.ActiveSelf;
     public float Zoom => m_Zoom;
     public Vector2 Pan => m_Pan;
-    public int FoundChests => m_Found.Count;
+    public int FoundChests => WorldKeys.FoundChests.Count;
     public IReadOnlyList<Image> Markers => m_Markers;
 
     protected override void Start()
@@ -73,6 +75,7 @@ public class MapScreen : Behaviour, ICloseableScreen
         if (m_GroundImage != null && m_GroundImage.Sprite == null && m_Terrain?.Data is { } data)
             m_GroundImage.Sprite = Paint(data, SeaLevel() - m_Terrain.Transform.Position.Y);
         m_Window.SetActive(true);
+        CentreOnPlayer();
         m_CursorWasLocked = EngineInput.CursorLocked;
         EngineInput.CursorLocked = false;
         OpenScreens.Register(this, Depth);
@@ -87,7 +90,28 @@ public class MapScreen : Behaviour, ICloseableScreen
 
     protected override void OnDestroy() => OpenScreens.Unregister(this);
 
-    public void ZoomBy(float factor) => m_Zoom = Math.Clamp(m_Zoom * factor, 1f, 6f);
+    public void ZoomBy(float factor)
+    {
+        m_Zoom = Math.Clamp(m_Zoom * factor, 1f, 6f);
+        CentreOnPlayer();
+    }
+
+    /// <summary>The view goes over the player's point (kept inside the picture).</summary>
+    public void CentreOnPlayer()
+    {
+        if (GameController.LocalPlayer is not { } player || m_Ground == null) return;
+        m_Terrain ??= SceneObject.Scene?.FindObjectOfType<Terrain>();
+        if (m_Terrain?.Data is not { } data) return;
+        float half = m_Ground.SizeDelta.X * 0.5f;
+        m_Pan = Vector2.Clamp(MapPoint(player.SceneObject.Transform.Position, data), new Vector2(-half), new Vector2(half));
+    }
+
+    /// <summary>Where a world point lies on the ground picture, in map units from its centre; north up.</summary>
+    Vector2 MapPoint(Vector3 world, TerrainData data)
+    {
+        var local = world - m_Terrain!.Transform.Position;
+        return new Vector2(local.X / data.Size.X - 0.5f, local.Z / data.Size.Z - 0.5f) * m_Ground!.SizeDelta.X;
+    }
 
     public void PanBy(Vector2 mapUnits) => m_Pan += mapUnits;
 
@@ -135,8 +159,8 @@ public class MapScreen : Behaviour, ICloseableScreen
             foreach (var m in m_Creatures)
                 if (m.isActive) Place(ref used, m.Transform.Position, data, m.markerColor, m.markerSize);
         }
-        foreach (var chest in m_Found)
-            if (chest.Exists()) Place(ref used, chest.Transform.Position, data, new Rgba(0.95f, 0.72f, 0.25f, 1f), 7f);
+        foreach (var chest in m_Chests)
+            if (chest.Exists() && WorldKeys.FoundChests.Contains(chest.m_Key)) Place(ref used, chest.Transform.Position, data, new Rgba(0.95f, 0.72f, 0.25f, 1f), 7f);
         for (int i = used; i < m_Markers.Count; i++)
             if (m_Markers[i].SceneObject.ActiveSelf) m_Markers[i].SceneObject.SetActive(false);
     }
@@ -147,11 +171,8 @@ public class MapScreen : Behaviour, ICloseableScreen
         if (used == m_Markers.Count) m_Markers.Add(SceneObject.Instantiate(m_MarkerTemplate.SceneObject, m_Ground.Transform).GetComponent<Image>()!);
         var marker = m_Markers[used++];
         if (!marker.SceneObject.ActiveSelf) marker.SceneObject.SetActive(true);
-        var local = world - m_Terrain!.Transform.Position;
-        float side = m_Ground.SizeDelta.X;
-        var at = new Vector2(local.X / data.Size.X - 0.5f, local.Z / data.Size.Z - 0.5f) * side;
         var rt = marker.RectTransform;
-        rt.AnchoredPosition = at;
+        rt.AnchoredPosition = MapPoint(world, data);
         // Markers keep their size on screen whatever the zoom.
         rt.SizeDelta = new Vector2(size / m_Zoom);
         marker.Color = color;
@@ -165,10 +186,11 @@ public class MapScreen : Behaviour, ICloseableScreen
         {
             m_ChestsListed = true;
             scene.FindObjectsOfType(m_Chests);
+            m_Chests.RemoveAll(static c => c.m_Key.Length == 0 || c.GetComponent<LootObject>() is null);
         }
         var at = player.SceneObject.Transform.Position;
         foreach (var chest in m_Chests)
-            if (chest.Exists() && Vector3.DistanceSquared(chest.Transform.Position, at) < DiscoverDistance * DiscoverDistance) m_Found.Add(chest);
+            if (chest.Exists() && Vector3.DistanceSquared(chest.Transform.Position, at) < DiscoverDistance * DiscoverDistance) WorldKeys.FoundChests.Add(chest.m_Key);
     }
 
     float SeaLevel()

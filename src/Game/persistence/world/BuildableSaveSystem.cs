@@ -72,7 +72,21 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
                 if (piece.Exists()) Offer(piece, record);
             buildings.Add(record);
         }
-        return new ListHolderDto<BuildingHolderDto>(buildings);
+        return new ListHolderDto<BuildingHolderDto>(buildings)
+        {
+            looseItems = LooseItems.Records(),
+            takenPickups = WorldKeys.TakenPickups.Records(),
+            foundChests = WorldKeys.FoundChests.Records(),
+        };
+    }
+
+    /// <summary>What lies loose in the restored world: the heaps, the pickups already taken, the chests found.</summary>
+    public static void RestoreLooseThings(ListHolderDto<BuildingHolderDto> state, Scene scene)
+    {
+        WorldKeys.TakenPickups.Restore(state.takenPickups);
+        WorldKeys.FoundChests.Restore(state.foundChests);
+        LooseItems.Restore(scene, state.looseItems);
+        ItemPickup.RemoveTaken(scene);
     }
 
     /// <summary>The first station kind the piece is, in the fixed order, writes its record; else the plain piece does.</summary>

@@ -10,6 +10,16 @@ public sealed class ListHolderDto<T>
     /// <summary>On the world save's root only: the save this file belongs to (see GameSave); none in older files.</summary>
     [JsonInclude, JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public long? saveGeneration;
 
+    // The root's loose things, each only while there is some, so files without them look as they did.
+    /// <summary>Heaps of items lying in the world (what a fallen piece held, what a carcass still holds).</summary>
+    [JsonInclude, JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<StorageBoxDto>? looseItems;
+
+    /// <summary>The keys of the island's pickups already taken.</summary>
+    [JsonInclude, JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<string>? takenPickups;
+
+    /// <summary>The keys of the chests the map shows.</summary>
+    [JsonInclude, JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public List<string>? foundChests;
+
     public ListHolderDto() { }
 
     public ListHolderDto(List<T> dataList) => this.dataList = dataList;
