@@ -1,5 +1,6 @@
 using Brackwood;
 using Engine.Core;
+using Kelvane.SaveStateSystem;
 
 namespace Kelvane.Storage;
 
@@ -41,6 +42,9 @@ public static class SaveGame
             }
         }
         RpgData.Restart();
+        // The pickups taken and chests found are the erased world's; the next island starts without them.
+        WorldKeys.TakenPickups.Restore(null);
+        WorldKeys.FoundChests.Restore(null);
         Log.Info($"New game: {removed} stored values and {files} world files removed");
     }
 

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 using Kelvane;
+using Kelvane.SaveStateSystem;
 using Kelvane.Storage;
 using EngineInput = Engine.Input.Input;
 
@@ -102,7 +103,10 @@ public class PauseMenuScenarios
 
         InventoryUIController.I!.AddItem("Stone", 3, out _);
         GameSettings.FieldOfView.Value = 90f;
+        int pickups = SceneManager.FindObjectsOfType<ItemPickup>().Count;
+        WorldKeys.TakenPickups.Add(SceneManager.FindObjectOfType<ItemPickup>()!.m_SaveKey);
         island.Restart();
+        Assert.Equal(pickups - 1, SceneManager.FindObjectsOfType<ItemPickup>().Count);
         // The stored game is the island behind the menu.
         var main = MainMenuOf(island);
         Assert.True(main.IsShown);
@@ -122,6 +126,9 @@ public class PauseMenuScenarios
         Assert.False(fresh.FindObjectOfType<MainMenu>(includeInactive: true)!.IsShown);
         Assert.False(GamePause.IsPaused);
         Assert.Equal(0, InventoryUIController.I!.GetItemCount("Stone"));
+        // The world is the new game's too: what was taken lies there again.
+        Assert.Equal(pickups, SceneManager.FindObjectsOfType<ItemPickup>().Count);
+        Assert.Equal(0, WorldKeys.TakenPickups.Count);
         Assert.Equal(90f, GameSettings.FieldOfView.Value);
         GameSettings.ResetAll();
     }

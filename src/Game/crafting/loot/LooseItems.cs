@@ -54,6 +54,8 @@ public static class LooseItems
     /// </summary>
     public static int Restore(Scene scene, List<StorageBoxDto>? records)
     {
+        // What was kept belongs to the world before this one (a game started again from the menu).
+        s_Kept.Clear();
         if (records is null) return 0;
         var database = GameController.Instance.ItemDatabase;
         int restored = 0;

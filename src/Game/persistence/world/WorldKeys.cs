@@ -45,9 +45,13 @@ public sealed class WorldKeys
     /// <summary>The keys for the save; null when there are none, so older files and empty ones stay alike.</summary>
     public List<string>? Records() => m_Order.Count == 0 ? null : new List<string>(m_Order);
 
-    /// <summary>Adds the saved keys, without counting as a change; an empty entry costs only itself, with one line.</summary>
+    /// <summary>
+    /// The keys become the saved ones (none for a new game: a game started from the menu keeps the process),
+    /// without counting as a change; an empty entry costs only itself, with one line.
+    /// </summary>
     public void Restore(List<string>? saved)
     {
+        Clear();
         if (saved is null) return;
         int skipped = 0;
         foreach (var key in saved)
