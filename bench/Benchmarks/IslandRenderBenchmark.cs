@@ -88,7 +88,7 @@ public sealed class IslandRenderBenchmark : ITableBenchmark
                 if (shots != null && i % (frames / 4) == 0) host.CaptureNextFrame = true;
                 if (host.LastCapture is { } shot)
                 {
-                    SavePng(shot, Path.Combine(shots, $"island-{width}x{height}-{i * 360 / frames:000}.png"));
+                    SavePng(shot, Path.Combine(shots!, $"island-{width}x{height}-{i * 360 / frames:000}.png"));
                     host.ClearCapture();
                 }
                 long b = GC.GetAllocatedBytesForCurrentThread() - b0;
