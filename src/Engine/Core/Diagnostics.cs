@@ -47,7 +47,7 @@ public static class Diagnostics
     /// An info line for the log file and the captures only: what native libraries chatter about is kept for
     /// whoever reads the log, not shown to the player in the terminal.
     /// </summary>
-    public static void FileOnly(string message) => Write(LogSeverity.Info, message, toConsole: false);
+    public static void FileOnly(string message, LogSeverity severity = LogSeverity.Info) => Write(severity, message, toConsole: false);
 
     static void Write(LogSeverity severity, string message, bool toConsole)
     {

@@ -27,7 +27,10 @@ public static class CrashGuard
         {
             Diagnostics.Error($"Unhandled exception: {e}");
             SaveWhatCan();
-            show(Report(e, Diagnostics.LogFilePath));
+            var report = Report(e, Diagnostics.LogFilePath);
+            // The player reads it on the screen and in the terminal; the log keeps it beside the stack.
+            Diagnostics.FileOnly(report, LogSeverity.Error);
+            show(report);
             return CrashExitCode;
         }
         finally
