@@ -15,6 +15,7 @@ public class PauseMenuScenarios
 {
     static EscapeMenu Menu(RealIsland island) => island.Scene.FindObjectOfType<EscapeMenu>(includeInactive: true)!;
     static MainMenu MainMenuOf(RealIsland island) => island.Scene.FindObjectOfType<MainMenu>(includeInactive: true)!;
+    static MenuNavigator Navigator(RealIsland island) => island.Scene.FindObjectOfType<MenuNavigator>(includeInactive: true)!;
     static SettingsScreen Settings(RealIsland island) => island.Scene.FindObjectOfType<SettingsScreen>(includeInactive: true)!;
     static float Clock => GameController.Instance.NormalizedTime.Get();
 
@@ -95,9 +96,17 @@ public class PauseMenuScenarios
     public void The_main_menu_shows_first_continue_plays_the_stored_game_and_new_game_asks_then_starts_afresh_keeping_the_settings()
     {
         using var island = new RealIsland(mainMenu: true);
-        Assert.True(MainMenuOf(island).IsShown);
+        var first = MainMenuOf(island);
+        Assert.True(first.IsShown);
         Assert.True(GamePause.IsPaused);
-        island.Click(MainMenuOf(island).m_ContinueButton!);
+        // A brand-new game has nothing to continue: New game takes the first place and the focus, and asks nothing.
+        Assert.False(first.m_ContinueButton!.SceneObject.ActiveSelf);
+        Assert.Equal(first.m_ContinueButton.GetComponent<RectTransform>()!.ScreenRect.Y, first.m_NewGameButton!.GetComponent<RectTransform>()!.ScreenRect.Y);
+        Assert.Same(first.m_NewGameButton, Navigator(island).Focused);
+        island.Click(first.m_NewGameButton);
+        Assert.False(first.m_Confirmation!.IsOpen);
+        island.Host.RunFrames(5);
+        Assert.False(SceneManager.ActiveScene.FindObjectOfType<MainMenu>(includeInactive: true)!.IsShown);
         Assert.False(GamePause.IsPaused);
 
         InventoryUIController.I!.AddItem("Stone", 3, out _);
@@ -106,6 +115,8 @@ public class PauseMenuScenarios
         // The stored game is the island behind the menu.
         var main = MainMenuOf(island);
         Assert.True(main.IsShown);
+        Assert.True(main.m_ContinueButton!.SceneObject.ActiveSelf);
+        Assert.Same(main.m_ContinueButton, Navigator(island).Focused);
         Assert.Equal(3, InventoryUIController.I!.GetItemCount("Stone"));
 
         island.Click(main.m_NewGameButton!);
