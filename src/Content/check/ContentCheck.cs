@@ -25,6 +25,7 @@ public static class ContentCheck
         new LootItemsRule(),
         new ConfiguredItemsRule(),
         new CreaturesRule(),
+        new ActionTextsRule(),
     };
 
     public static ContentReport Run(ContentSet content, IEnumerable<IContentRule>? rules = null)
