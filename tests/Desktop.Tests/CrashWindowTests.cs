@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using MarrowCove.Tests;
 
 namespace Desktop.Tests;
@@ -20,7 +19,6 @@ public sealed class CrashWindowTests : IDisposable
     public void A_crash_outside_the_loop_saves_shows_the_report_until_a_key_exits_1_and_the_next_start_finds_the_save()
     {
         string data = Path.Combine(m_Game.Root, "data");
-        string log = Path.Combine(data, "marrowcove.log");
         using var crashed = m_Game.Start("--data-dir", data, "--script", "--seed", "3", "--window", "640x360", "--crash-after-frames", "900");
 
         string window = WaitForWindow("Marrow Cove stopped", crashed);
@@ -33,30 +31,8 @@ public sealed class CrashWindowTests : IDisposable
         Run("xdotool", "key", "space");
         Assert.Equal(1, crashed.WaitForExit(s_Limit));
 
-        const string first = "Marrow Cove stopped: InvalidOperationException: a crash asked for by --crash-after-frames after 900 frames of the island";
-        Assert.Contains(first, crashed.Errors);
-        Assert.Contains("The log is at " + log, crashed.Errors);
-        var logged = File.ReadAllLines(log);
-        Assert.Contains(logged, l => l.EndsWith(first, StringComparison.Ordinal));
-        Assert.Contains(logged, l => l.Contains("The log is at " + log, StringComparison.Ordinal));
-        var lastAlive = crashed.Lines.Last(l => l.StartsWith("script alive", StringComparison.Ordinal));
-
-        var next = m_Game.Run("--headless", "--script", "--frames", "300", "--data-dir", data, "--seed", "4");
-        Assert.True(next.ExitCode == 0, next.ToString());
-        var restored = next.Out.Single(l => l.StartsWith("script restored", StringComparison.Ordinal));
-        // Saved at the crash: nothing of the play before it is missing, nor of the player's progress.
-        Assert.True(Number(restored, "play") >= Number(lastAlive, "play"), $"{restored} after {lastAlive}");
-        Assert.True((Number(restored, "level"), Number(restored, "xp")).CompareTo((Number(lastAlive, "level"), Number(lastAlive, "xp"))) >= 0, $"{restored} after {lastAlive}");
-        // The ledger of what was gathered, eaten and built matches the inventory, the queue and the buildings.
-        Assert.Contains(next.Out, l => l.StartsWith("script check ok", StringComparison.Ordinal));
-        Assert.DoesNotContain(next.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
-    }
-
-    static float Number(string line, string name)
-    {
-        int at = line.IndexOf(name + "=", StringComparison.Ordinal) + name.Length + 1;
-        int end = line.IndexOf(' ', at);
-        return float.Parse(end < 0 ? line[at..] : line[at..end], CultureInfo.InvariantCulture);
+        CrashRuns.AssertReported(crashed.Errors, data, 900);
+        CrashRuns.AssertNextStartFindsTheSave(m_Game, data, crashed.Lines);
     }
 
     /// <summary>The id of the program's window once its title starts with the text.</summary>
