@@ -42,8 +42,21 @@ public static class DesktopRun
         }
         int code = Brackwood.GUISystem.CrashGuard.Run(() =>
         {
-            if (screenshot && !WaitForScene(host, desktop, gameScene, Math.Max(1, options.Frames))) return ExitCodes.Failed;
-            return host.Run();
+            bool onIsland = screenshot || options.Script || options.CrashAfterFrames >= 0;
+            if (onIsland && !WaitForScene(host, gameScene)) return ExitCodes.Failed;
+            // A screenshot run counts its frames from the moment the island is up.
+            if (screenshot) desktop.Frames = host.FramesRun + Math.Max(1, options.Frames);
+            // As on the headless host, the script joins once the island's first frame woke it (the start items given).
+            if (options.Script)
+            {
+                if (!host.Step()) return ExitCodes.Ok;
+                Script.ScriptedPlayer.Join(options);
+            }
+            if (options.CrashAfterFrames < 0) return host.Run();
+            int crashAt = host.FramesRun + options.CrashAfterFrames;
+            while (host.FramesRun < crashAt)
+                if (!host.Step()) return ExitCodes.Ok;
+            throw CrashHook.Fault(options.CrashAfterFrames);
         }, report =>
         {
             Console.Error.WriteLine(report);
@@ -72,11 +85,8 @@ public static class DesktopRun
         };
     }
 
-    /// <summary>
-    /// Plays the loading screen until the game scene is active, then gives the host its frame budget from
-    /// there, so that --frames N always means N frames of the island whatever the loading took.
-    /// </summary>
-    static bool WaitForScene(DesktopHost host, DesktopOptions desktop, string scene, int frames)
+    /// <summary>Plays the loading screen until the game scene is active; false when it never came.</summary>
+    static bool WaitForScene(DesktopHost host, string scene)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (SceneManager.ActiveScene.Name != scene)
@@ -87,7 +97,6 @@ public static class DesktopRun
                 return false;
             }
         }
-        desktop.Frames = host.FramesRun + frames;
         return true;
     }
 }

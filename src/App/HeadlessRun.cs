@@ -26,12 +26,7 @@ public static class HeadlessRun
         // The first frame wakes the scene: colliders join the world and the navigation grid is baked.
         host.Step();
         build.Stop();
-        if (options.Script)
-        {
-            var player = new SceneObject("ScriptedPlayer").AddComponent<Script.ScriptedPlayer>();
-            player.m_Seed = options.Seed ?? Environment.ProcessId;
-            player.m_MemoryEvery = options.MemoryEvery;
-        }
+        if (options.Script) Script.ScriptedPlayer.Join(options);
         int frames = options.Frames;
         int warmup = Math.Min(120, frames / 4);
         var wall = Stopwatch.StartNew();
@@ -45,6 +40,7 @@ public static class HeadlessRun
                 break;
             }
             if (i == warmup) allocatedAfterWarmup = GC.GetAllocatedBytesForCurrentThread();
+            if (i == options.CrashAfterFrames) throw CrashHook.Fault(i);
             host.Step();
         }
         long measured = frames - warmup;

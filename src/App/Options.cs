@@ -20,8 +20,13 @@ public sealed class Options
     /// <summary>0 = automatic.</summary>
     public float RenderScale;
     public bool CheckContent;
-    /// <summary>With <see cref="Headless"/>: a scripted player plays (gathers, eats, crafts, builds) and checks its ledger.</summary>
+    /// <summary>A scripted player plays (gathers, eats, crafts, builds) and checks its ledger.</summary>
     public bool Script;
+    /// <summary>
+    /// Tests only, and left out of the usage: after this many frames of the island the run fails outside the
+    /// frame loop, as a fault of the game would, to prove the crash handling end to end.
+    /// </summary>
+    public int CrashAfterFrames = -1;
     /// <summary>With <see cref="Script"/>: seconds of play between lines about resident memory.</summary>
     public float MemoryEvery;
     /// <summary>With <see cref="CheckContent"/>: a folder of data files to check instead of the shipped ones.</summary>
@@ -39,8 +44,8 @@ public sealed class Options
           --render-scale S      share of the window the 3D view is drawn at: auto (default) or 0.5 to 1
           --seed N              seed the random generator
           --hour H              start the island's clock at hour H (0-23) instead of 8 in the morning
-          --script              with --headless: a scripted player gathers, eats, crafts and builds, and
-                                checks after a restart that no item was doubled or lost
+          --script              a scripted player gathers, eats, crafts and builds, and checks after a
+                                restart that no item was doubled or lost
           --memory-every S      with --script: a line about resident memory every S seconds of play
           --config-server URL   ask this configuration server for tuning (also MARROWCOVE_CONFIG_SERVER)
           --check-content [DIR] list every broken reference in the shipped content (or the data files
@@ -71,6 +76,10 @@ public sealed class Options
                     { error = "--memory-every needs a number of seconds"; return null; }
                     break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--crash-after-frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.CrashAfterFrames) || o.CrashAfterFrames < 0)
+                    { error = "--crash-after-frames needs a number of frames"; return null; }
+                    break;
                 case "--check-content":
                     o.CheckContent = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.ContentDir = args[++i];
@@ -123,7 +132,6 @@ public sealed class Options
                     return null;
             }
         }
-        if (o.Script && !o.Headless) { error = "--script needs --headless"; return null; }
         if (o.Headless && o.Frames < 0) o.Frames = 600;
         if (o.Screenshot != null && o.Frames < 0) o.Frames = 60;
         return o;

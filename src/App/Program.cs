@@ -33,7 +33,7 @@ if (options.Seed.HasValue) GameRandom.StartSeed = options.Seed.Value;
 // The built-in documents (game state, item database, texts, …) are embedded in Content with the scenes.
 MarrowCoveScenes.Register();
 // A player's run starts at the main menu; headless runs and screenshots go straight to the island.
-GameScene.ShowMainMenu = !options.Headless && options.Screenshot == null && options.Frames < 0;
+GameScene.ShowMainMenu = !options.Headless && options.Screenshot == null && options.Frames < 0 && !options.Script && options.CrashAfterFrames < 0;
 GameScene.StartHour = options.Hour;
 
 using var stopSignals = new StopSignals();

@@ -25,6 +25,15 @@ public sealed class ScriptedPlayer : Behaviour
     /// <summary>Seconds of play between two lines about resident memory, each after a full collection; 0 for none.</summary>
     public float m_MemoryEvery;
 
+    /// <summary>Joins the island that is up now, seeded from the options (else the process).</summary>
+    public static ScriptedPlayer Join(Options options)
+    {
+        var player = new SceneObject("ScriptedPlayer").AddComponent<ScriptedPlayer>();
+        player.m_Seed = options.Seed ?? Environment.ProcessId;
+        player.m_MemoryEvery = options.MemoryEvery;
+        return player;
+    }
+
     Random m_Random = new(1);
     Worth? m_Worth;
     float m_Play, m_NextTurn, m_NextAlive, m_NextMemory;
@@ -36,7 +45,7 @@ public sealed class ScriptedPlayer : Behaviour
     {
         m_Random = new Random(m_Seed);
         m_Play = LocalStorage.GetFloat(k_PlayTime, 0f);
-        Console.WriteLine(Line($"restored play={m_Play:0.00} generation={GameSave.StoredGeneration}"));
+        Console.WriteLine(Line($"restored play={m_Play:0.00} generation={GameSave.StoredGeneration} level={RpgData.PlayerLevel.Get()} xp={RpgData.XP.Get()}"));
         if (SceneManager.FindObjectOfType<MouseLook>() is { } look) look.Enabled = false;
     }
 
@@ -61,7 +70,7 @@ public sealed class ScriptedPlayer : Behaviour
         if (m_Play >= m_NextAlive)
         {
             m_NextAlive = m_Play + 0.5f;
-            Console.WriteLine(Line($"alive play={m_Play:0.00}"));
+            Console.WriteLine(Line($"alive play={m_Play:0.00} level={RpgData.PlayerLevel.Get()} xp={RpgData.XP.Get()}"));
         }
         if (m_MemoryEvery > 0f && m_Play >= m_NextMemory)
         {

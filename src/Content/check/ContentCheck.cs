@@ -26,6 +26,7 @@ public static class ContentCheck
         new ConfiguredItemsRule(),
         new HeldObjectsRule(),
         new CreaturesRule(),
+        new ActionTextsRule(),
     };
 
     public static ContentReport Run(ContentSet content, IEnumerable<IContentRule>? rules = null)

@@ -27,9 +27,20 @@ public sealed class SilentAudioOutput : IAudioOutput
     public float LastPitch { get; private set; }
     public Vector3? LastPosition { get; private set; }
 
+    // Loops only: one-shots end by themselves, and a long run plays thousands.
+    readonly Dictionary<int, (AudioClip Clip, float Volume)> m_Loops = new();
+
+    /// <summary>The volume a playing loop of the clip was last given, or null when none plays.</summary>
+    public float? LoopVolume(AudioClip clip)
+    {
+        foreach (var (_, loop) in m_Loops) if (loop.Clip == clip) return loop.Volume;
+        return null;
+    }
+
     public int Play(AudioClip clip, float volume, float pitch, Vector3? position, bool loop)
     {
         PlayCount++;
+        if (loop) m_Loops[m_Next + 1] = (clip, volume);
         LastClip = clip;
         LastVolume = volume;
         LastPitch = pitch;
@@ -37,8 +48,13 @@ public sealed class SilentAudioOutput : IAudioOutput
         return ++m_Next;
     }
 
-    public void Stop(int voice) { }
-    public void SetVolume(int voice, float volume) { }
+    public void Stop(int voice) => m_Loops.Remove(voice);
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (m_Loops.TryGetValue(voice, out var loop)) m_Loops[voice] = (loop.Clip, volume);
+    }
+
     public bool IsPlaying(int voice) => false;
     public void SetListener(Vector3 position, Vector3 forward) { }
     public bool Paused { get; private set; }
@@ -67,12 +83,22 @@ public static class AudioOutput
         }
     }
 
-    /// <summary>Master volume 0..1 applied to every voice.</summary>
-    public static float MasterVolume { get; set; } = 1f;
+    static float s_Master = 1f, s_Effects = 1f, s_Music = 1f, s_Interface = 1f;
 
-    public static float EffectsVolume { get; set; } = 1f;
-    public static float MusicVolume { get; set; } = 1f;
-    public static float InterfaceVolume { get; set; } = 1f;
+    /// <summary>Master volume 0..1 applied to every voice.</summary>
+    public static float MasterVolume { get => s_Master; set => Change(ref s_Master, value); }
+
+    public static float EffectsVolume { get => s_Effects; set => Change(ref s_Effects, value); }
+    public static float MusicVolume { get => s_Music; set => Change(ref s_Music, value); }
+    public static float InterfaceVolume { get => s_Interface; set => Change(ref s_Interface, value); }
+
+    // A volume change reaches what plays now, loops included, not only what starts next.
+    static void Change(ref float volume, float value)
+    {
+        if (volume == value) return;
+        volume = value;
+        AudioSource.ApplyVolumes();
+    }
 
     /// <summary>The master volume times the group's.</summary>
     public static float VolumeOf(AudioGroup group) => Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(group switch

@@ -6,6 +6,11 @@ namespace Engine.Audio;
 /// <summary>Plays clips, in 2D or at its object's position.</summary>
 public sealed class AudioSource : Behaviour
 {
+    // Sources with a voice on the output, so that a volume setting reaches what plays on.
+    static readonly List<AudioSource> s_Voiced = new();
+
+    static AudioSource() => EngineRuntime.OnReset(static () => s_Voiced.Clear());
+
     [NotCloned] int m_Voice;
     [NotCloned] float m_PlayStarted = float.NegativeInfinity;
     [NotCloned] float m_PlayLength;
@@ -33,13 +38,18 @@ public sealed class AudioSource : Behaviour
         if (Clip == null) return;
         Stop();
         m_Voice = AudioOutput.Current.Play(Clip, EffectiveVolume(1f), SafePitch, Where(), Loop);
+        if (m_Voice != 0) s_Voiced.Add(this);
         m_PlayStarted = Time.GameTime;
         m_PlayLength = Loop ? float.PositiveInfinity : Clip.Length / SafePitch;
     }
 
     public void Stop()
     {
-        if (m_Voice != 0) AudioOutput.Current.Stop(m_Voice);
+        if (m_Voice != 0)
+        {
+            AudioOutput.Current.Stop(m_Voice);
+            s_Voiced.Remove(this);
+        }
         m_Voice = 0;
         m_PlayStarted = float.NegativeInfinity;
     }
@@ -67,6 +77,21 @@ public sealed class AudioSource : Behaviour
         }
         Volume = target;
         if (m_Voice != 0) AudioOutput.Current.SetVolume(m_Voice, EffectiveVolume(1f));
+    }
+
+    /// <summary>Every source still playing takes the volumes as they are now; finished ones are let go.</summary>
+    internal static void ApplyVolumes()
+    {
+        for (int i = s_Voiced.Count - 1; i >= 0; i--)
+        {
+            var source = s_Voiced[i];
+            if (source.IsPlaying) AudioOutput.Current.SetVolume(source.m_Voice, source.EffectiveVolume(1f));
+            else
+            {
+                s_Voiced.RemoveAt(i);
+                source.m_Voice = 0;
+            }
+        }
     }
 
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)

@@ -15,6 +15,8 @@ public static class Diagnostics
 {
     static readonly List<LogCapture> s_Captures = new();
     static StreamWriter? s_File;
+    // The save writer and other workers log too: one line at a time, never two interleaved.
+    static readonly object s_Gate = new();
 
     /// <summary>Whether lines also go to standard error (tests may turn it off to keep output short).</summary>
     public static bool EchoToConsole { get; set; } = true;
@@ -45,9 +47,14 @@ public static class Diagnostics
     /// An info line for the log file and the captures only: what native libraries chatter about is kept for
     /// whoever reads the log, not shown to the player in the terminal.
     /// </summary>
-    public static void FileOnly(string message) => Write(LogSeverity.Info, message, toConsole: false);
+    public static void FileOnly(string message, LogSeverity severity = LogSeverity.Info) => Write(severity, message, toConsole: false);
 
     static void Write(LogSeverity severity, string message, bool toConsole)
+    {
+        lock (s_Gate) WriteLocked(severity, message, toConsole);
+    }
+
+    static void WriteLocked(LogSeverity severity, string message, bool toConsole)
     {
         for (int i = 0; i < s_Captures.Count; i++) s_Captures[i].Add(new LogEntry(severity, message));
         if (severity < ConsoleThreshold) return;
@@ -68,6 +75,11 @@ public static class Diagnostics
     /// <summary>Appends every line to a file from now on (the host opens marrowcove.log in the data directory).</summary>
     public static void OpenLogFile(string path)
     {
+        lock (s_Gate) OpenLocked(path);
+    }
+
+    static void OpenLocked(string path)
+    {
         CloseLogFile();
         try
         {
@@ -86,9 +98,12 @@ public static class Diagnostics
 
     public static void CloseLogFile()
     {
-        s_File?.Dispose();
-        s_File = null;
-        LogFilePath = null;
+        lock (s_Gate)
+        {
+            s_File?.Dispose();
+            s_File = null;
+            LogFilePath = null;
+        }
     }
 
     /// <summary>The file the log goes to, or null.</summary>
@@ -98,11 +113,14 @@ public static class Diagnostics
     public static LogCapture Capture()
     {
         var c = new LogCapture();
-        s_Captures.Add(c);
+        lock (s_Gate) s_Captures.Add(c);
         return c;
     }
 
-    internal static void Release(LogCapture c) => s_Captures.Remove(c);
+    internal static void Release(LogCapture c)
+    {
+        lock (s_Gate) s_Captures.Remove(c);
+    }
 }
 
 /// <summary>The lines logged while it was open.</summary>

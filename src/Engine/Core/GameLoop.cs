@@ -98,6 +98,8 @@ public static class GameLoop
             Time.EndFrame();
             InFrame = false;
         }
+        // Outside the frame: a worker's fault ends the run as a fault of the loop would.
+        WorkerFaults.ThrowIfAny();
     }
 
     static void Walk(HookList list, Action<Component> hook, string name)

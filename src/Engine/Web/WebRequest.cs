@@ -119,7 +119,8 @@ public sealed class WebRequest : IDisposable
         }
         catch (Exception e)
         {
-            // Whatever the transfer throws stays on this task; the game only sees a failed request.
+            // Whatever the transfer throws stays on this task; the game only sees a failed request and plays on
+            // the configuration it has, so no fault of a transfer ever ends the run.
             Fail(e.GetType().Name + ": " + e.Message);
         }
         finally

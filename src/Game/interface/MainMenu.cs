@@ -5,9 +5,9 @@ using Kelvane.Storage;
 namespace Brackwood.GUISystem;
 
 /// <summary>
-/// The menu in front of the island: Continue plays the stored game (the island behind it is that game),
-/// New game wipes it — asking first when there is one — and builds the island again, Settings, Quit. While
-/// it is shown the game is paused.
+/// The menu in front of the island: Continue plays the stored game (the island behind it is that game) and
+/// is there only when there is one, New game wipes it — asking first when there is one — and builds the
+/// island again, Settings, Quit. While it is shown the game is paused.
 /// </summary>
 public class MainMenu : Behaviour
 {
@@ -30,7 +30,16 @@ public class MainMenu : Behaviour
 
     static MainMenu() => EngineRuntime.OnReset(static () => s_SkipNextStart = false);
 
+    [NotCloned] bool m_HasGame;
+    [NotCloned] System.Numerics.Vector2[]? m_Slots;
+
     public bool IsShown => m_Panel != null && m_Panel.ActiveSelf;
+
+    /// <summary>A game to continue: one was stored before this island was built, or it has been played since.</summary>
+    public bool HasGame => m_HasGame;
+
+    // Before anything of this island is saved: its start items alone must not count as a stored game.
+    protected override void Awake() => m_HasGame = SaveGame.Exists();
 
     protected override void Start()
     {
@@ -40,16 +49,44 @@ public class MainMenu : Behaviour
         m_QuitButton?.OnClick.AddListener(Quit);
         bool show = m_ShowAtStart && !s_SkipNextStart;
         s_SkipNextStart = false;
-        if (show) Show();
+        if (show) ShowMenu();
         else m_Panel?.SetActive(false);
     }
 
+    /// <summary>From play (save and quit to the menu): the island behind is a game to continue.</summary>
     public void Show()
     {
+        m_HasGame = true;
+        ShowMenu();
+    }
+
+    void ShowMenu()
+    {
         if (m_Panel == null) return;
+        if (m_ContinueButton != null) m_ContinueButton.SceneObject.SetActive(m_HasGame);
+        CloseGaps();
         m_Panel.SetActive(true);
         GamePause.Pause();
     }
+
+    /// <summary>The shown buttons take the first places of the column, so a hidden Continue leaves no hole.</summary>
+    void CloseGaps()
+    {
+        Button?[] buttons = { m_ContinueButton, m_NewGameButton, m_SettingsButton, m_QuitButton };
+        if (m_Slots == null)
+        {
+            m_Slots = new System.Numerics.Vector2[buttons.Length];
+            for (int i = 0; i < buttons.Length; i++) m_Slots[i] = Place(buttons[i])?.AnchoredPosition ?? default;
+        }
+        int slot = 0;
+        foreach (var b in buttons)
+        {
+            if (Place(b) is not { } place || !b!.SceneObject.ActiveSelf) continue;
+            place.AnchoredPosition = m_Slots[slot++];
+        }
+    }
+
+    static RectTransform? Place(Button? b) => b?.GetComponent<RectTransform>();
 
     public void Continue()
     {
@@ -63,7 +100,7 @@ public class MainMenu : Behaviour
     /// <summary>Asks before a stored game is replaced.</summary>
     public void NewGame()
     {
-        if (SaveGame.Exists() && m_Confirmation != null)
+        if (m_HasGame && m_Confirmation != null)
             m_Confirmation.Ask(Localizer.Get("NewGameQuestionKey_title"), Localizer.Get("NewGameQuestionKey_desc"), StartNewGame);
         else StartNewGame();
     }

@@ -28,6 +28,10 @@ public static class GameSave
     static float? s_FirstChange;
     static bool s_Important;
     static int s_TickFrame = -1;
+    // Set by the writer: the last save could not be written (a full disk). The player is told once per run of failures.
+    static volatile bool s_LastFailed;
+    static bool s_Told;
+    const string k_SaveFailedKey = "SaveFailedKey";
 
     static GameSave() => EngineRuntime.OnReset(Reset);
 
@@ -37,6 +41,8 @@ public static class GameSave
         s_Parts.Clear();
         s_Important = false;
         s_TickFrame = -1;
+        s_LastFailed = false;
+        s_Told = false;
         AutosaveInterval = 30f;
     }
 
@@ -77,8 +83,25 @@ public static class GameSave
         int frame = Time.FrameCount;
         if (frame == s_TickFrame || s_Parts.Count == 0) return;
         s_TickFrame = frame;
+        TellFailure();
         if (s_FirstChange is null && HasChanges()) s_FirstChange = Time.RealtimeSinceStartup;
         if (s_Important || Time.RealtimeSinceStartup - s_FirstChange >= AutosaveInterval) Save();
+    }
+
+    /// <summary>True while the last save could not be written; the files and values of the one before stay.</summary>
+    public static bool LastSaveFailed => s_LastFailed;
+
+    static void TellFailure()
+    {
+        if (!s_LastFailed)
+        {
+            s_Told = false;
+            return;
+        }
+        if (s_Told) return;
+        s_Told = true;
+        Log.WarnF("The game could not be saved; the player was told, the last save is kept and saving goes on");
+        Brackwood.GUISystem.MessageSink.ShowMessage(Localizer.Get(k_SaveFailedKey), default, true);
     }
 
     /// <summary>On pause or quit, from every part: one save, and the frame waits for the disk.</summary>
@@ -126,14 +149,36 @@ public static class GameSave
             var previous = s_LastWrite;
             s_LastWrite = Task.Run(() =>
             {
+                // The chain never faults (below), so one failed save can't stop every later one.
                 previous.Wait();
-                bool written = true;
-                foreach (var write in files) written &= write(generation);
-                // The store's half goes in only after the files: its generation never names files that are missing.
-                if (batch is null) return;
-                if (!written) store!.Return(batch);
-                // The log folded into the file and flushed: a power cut now costs no more than the time since this save.
-                else if (store!.Commit(batch)) store.Save();
+                bool settled = batch is null;
+                try
+                {
+                    bool written = true;
+                    foreach (var write in files) written &= write(generation);
+                    // The store's half goes in only after the files: its generation never names files that are missing.
+                    if (batch is null) { s_LastFailed = !written; return; }
+                    settled = true;
+                    if (!written)
+                    {
+                        store!.Return(batch);
+                        s_LastFailed = true;
+                    }
+                    // The log folded into the file and flushed: a power cut now costs no more than the time since this save.
+                    else if (store!.Commit(batch))
+                    {
+                        store.Save();
+                        s_LastFailed = false;
+                    }
+                    else s_LastFailed = true;
+                }
+                catch (Exception e)
+                {
+                    // Not a disk that refused (those come back as false above) but a fault of ours: what the batch
+                    // holds stays for the next save, and the main thread ends the run, saving once more first.
+                    if (!settled) store!.Return(batch!);
+                    WorkerFaults.Report("save writer", e);
+                }
             });
             return s_LastWrite;
         }

@@ -37,6 +37,8 @@ public sealed class ContentCheckTests
     [InlineData("localization/en.json", "\"TutorialSleepEvent\":", "\"TutorialRestEvent\":", "text key: 'TutorialSleepEvent' (used by MarrowCove.Content.Tutorial.FirstDayTutorial")]
     [InlineData("localization/en.json", "\"DuskKey\":", "\"NightfallKey\":", "text key: 'DuskKey' (used by MarrowCove.Content.World.DayCycle")]
     [InlineData("input.json", "\"m_ButtonName\": \"Jump\"", "\"m_ButtonName\": \"Leap\"", "input name: 'Jump' (used by Brackwood.PlayerInputHandler")]
+    [InlineData("input.json", "\"m_ButtonName\": \"Jump\"", "\"m_ButtonName\": \"Leap\"", "action text: 'ActionLeapKey' (input.json: Leap)")]
+    [InlineData("localization/en.json", "\"ActionPauseKey\":", "\"ActionHaltKey\":", "action text: 'ActionPauseKey' (input.json: Pause)")]
     [InlineData("GameState.json", "\"name\": \"RockSulfur\"", "\"name\": \"RockSulphur\"", "placed resource: 'RockSulfur'")]
     [InlineData("GameState.json", "\"name\": \"TRex\"", "\"name\": \"Tyrannosaurus\"", "creature: 'Tyrannosaurus' (GameState.json animalsConfig: no creature carries it)")]
     [InlineData("localization/en.json", "\"Boar\":", "\"Hog\":", "creature: 'Boar' (a creature's name has no text)")]

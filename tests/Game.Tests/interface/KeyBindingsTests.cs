@@ -71,3 +71,18 @@ public class KeyBindingsTests : IDisposable
         Assert.False(LocalStorage.HasKey("settings_bind_key_Jump"));
     }
 }
+
+/// <summary>Keys and buttons as the controls screen writes them.</summary>
+public class KeyNamesTests
+{
+    [Theory]
+    [InlineData(KeyCode.LeftShift, "Left Shift")]
+    [InlineData(KeyCode.LeftControl, "Left Control")]
+    [InlineData(KeyCode.F12, "F12")]
+    [InlineData(KeyCode.Tab, "Tab")]
+    [InlineData(KeyCode.Alpha3, "3")]
+    [InlineData(KeyCode.Mouse0, "Left mouse")]
+    [InlineData(KeyCode.JoystickButton4, "LB")]
+    [InlineData(KeyCode.None, "—")]
+    public void A_key_reads_as_words_not_as_its_code_name(KeyCode key, string label) => Assert.Equal(label, KeyNames.Label(key));
+}

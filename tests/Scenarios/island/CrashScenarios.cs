@@ -3,6 +3,7 @@ using Brackwood.GUISystem;
 using Engine.Core;
 using Engine.Storage;
 using Kelvane;
+using Kelvane.Storage;
 
 namespace Scenarios.Island;
 
@@ -52,6 +53,121 @@ public class CrashScenarios
         var builder = island.Scene.FindObjectOfType<PlayerBuilder>()!;
         Assert.True(builder.IsRestored);
         Assert.Null(builder.SaveSystem.RestoreProblem);
+    }
+
+    /// <summary>A part of the save whose file write throws, as a fault of ours would, the first times it runs.</summary>
+    sealed class BrokenWriter : ISavePart
+    {
+        public int Faults = 1;
+
+        public Func<long, bool>? TakeSnapshot() => _ =>
+        {
+            if (Faults-- > 0) throw new InvalidOperationException("the writer broke\nsecond line");
+            return true;
+        };
+    }
+
+    [Fact]
+    public void A_fault_on_the_save_writer_ends_the_run_from_the_main_thread_after_saving_again_and_nothing_it_held_is_lost()
+    {
+        using var island = new RealIsland();
+        using var log = Diagnostics.Capture();
+        GameSave.Join(new BrokenWriter());
+        InventoryUIController.I!.AddItem("Stone", 3, out _);
+        RpgData.Coins.Set(7);
+        GameSave.MarkImportant();
+
+        var shown = new List<string>();
+        int frames = 0;
+        int code = CrashGuard.Run(() =>
+        {
+            // The worker's fault comes back on the main thread within a few frames.
+            for (; frames < 500; frames++) island.Host.Step();
+            return 0;
+        }, shown.Add);
+
+        Assert.Equal(1, code);
+        Assert.True(frames < 500);
+        Assert.StartsWith("Marrow Cove stopped: InvalidOperationException: the writer broke", Assert.Single(shown));
+        Assert.True(log.Contains("The save writer failed"));
+        Assert.True(log.Contains("Saved after the crash"));
+
+        island.Restart(quit: false);
+        Assert.Equal(3, InventoryUIController.I!.GetItemCount("Stone"));
+        Assert.Equal(7, RpgData.Coins.Get());
+        Assert.Null(island.Scene.FindObjectOfType<PlayerBuilder>()!.SaveSystem.RestoreProblem);
+    }
+
+    static BuildingPiece CampBox() =>
+        SceneManager.FindObjectsOfType<BuildingHolder>().SelectMany(h => h.Pieces).Single(p => p.Name == "StorageBox");
+
+    [Fact]
+    public void A_save_the_disk_refuses_is_told_once_keeps_the_previous_files_and_the_game_plays_on_and_saves_later()
+    {
+        using var island = new RealIsland();
+        using var log = Diagnostics.Capture();
+        var world = AppPaths.PathOf("playerBuilderSave");
+        GameSave.SaveAndWait();
+        string before = File.ReadAllText(world);
+        // The writer's own temporary file can't be made: the disk refuses the world file as a full one would.
+        var blocker = Path.Combine(Path.GetDirectoryName(world)!, "." + Path.GetFileName(world) + "." + Environment.ProcessId + ".tmp");
+        Directory.CreateDirectory(blocker);
+
+        InventoryUIController.I!.AddItem("Stone", 3, out _);
+        // Two saves refused: the player hears of it once.
+        for (int i = 0; i < 2; i++)
+        {
+            // The world changed (its box stands a little apart), so the world file is written again.
+            CampBox().Transform.Position += new System.Numerics.Vector3(0.05f, 0f, 0f);
+            GameSave.MarkImportant();
+            island.Seconds(0.5f);
+            GameSave.WaitForWrites();
+            island.Seconds(0.5f);
+        }
+
+        Assert.True(GameSave.LastSaveFailed);
+        Assert.Equal(2, log.CountContaining("The buildings could not be saved"));
+        Assert.Equal(1, log.CountContaining("the player was told"));
+        Assert.Equal(before, File.ReadAllText(world));
+        var line = MessageDisplayer.Instance.m_SimpleMessage!;
+        Assert.Equal(Localizer.Get("SaveFailedKey"), line.Content);
+        Assert.True(island.Player.Hunger.Get() > 0f);
+
+        Directory.Delete(blocker);
+        var moved = CampBox().Transform.Position;
+        GameSave.MarkImportant();
+        island.Seconds(1f);
+        GameSave.WaitForWrites();
+        Assert.False(GameSave.LastSaveFailed);
+        island.Restart(quit: false);
+        Assert.Equal(3, InventoryUIController.I!.GetItemCount("Stone"));
+        Assert.True(System.Numerics.Vector3.Distance(moved, CampBox().Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void Faults_no_frame_can_catch_are_logged_with_the_crash_report()
+    {
+        using var log = Diagnostics.Capture();
+        // A thread that fails for real would end the test run with it: its handler is called as the runtime would.
+        CrashGuard.OnUnhandled(null, new UnhandledExceptionEventArgs(new InvalidOperationException("a library thread broke"), true));
+        int code = CrashGuard.Run(() =>
+        {
+            FailUnwatched();
+            // A task's unobserved fault is raised when the task is collected.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            return 0;
+        }, _ => { });
+        Assert.Equal(0, code);
+        Assert.True(log.Contains("Marrow Cove stopped: InvalidOperationException: a library thread broke"));
+        Assert.True(log.Contains("Marrow Cove stopped: IOException: nobody waited"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void FailUnwatched()
+    {
+        var task = Task.Run(() => throw new IOException("nobody waited"));
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
     }
 
     [Fact]

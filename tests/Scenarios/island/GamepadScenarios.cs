@@ -16,6 +16,8 @@ public class GamepadScenarios
     public void From_the_main_menu_into_the_game_moving_looking_the_inventory_and_the_settings_with_the_gamepad_only()
     {
         using var island = new RealIsland(mainMenu: true);
+        // A game played before: the menu offers to continue it.
+        island.Restart();
         var navigator = island.Scene.FindObjectOfType<MenuNavigator>()!;
         var main = island.Scene.FindObjectOfType<MainMenu>(includeInactive: true)!;
         Assert.True(main.IsShown);

@@ -43,6 +43,9 @@ public class RebindingScenarios
         Assert.True(Jumps(island, KeyCode.Space));
         var controls = OpenControls(island);
         var jump = controls.m_Rows.Single(r => r.m_Action == "Jump");
+        // Rows are named by the texts, never by the bindings' code names (a missing text would show its key).
+        Assert.Equal("Building plan", controls.m_Rows.Single(r => r.m_Action == "Open Build Plan").m_Name!.Content);
+        Assert.DoesNotContain(controls.m_Rows, r => r.m_Name!.Content.EndsWith("Key", StringComparison.Ordinal));
 
         // Escape while listening stops listening and closes nothing.
         island.Click(jump.m_KeyButton!);
@@ -54,7 +57,7 @@ public class RebindingScenarios
         island.Click(jump.m_KeyButton!);
         island.Tap(KeyCode.E);
         Assert.True(controls.IsCapturing);
-        Assert.Contains("Interact", controls.Warning);
+        Assert.Contains("Interact, gather, pick up", controls.Warning);
         Assert.Equal(KeyCode.Space, KeyBindings.Get(GameController.Instance.InputManager!.m_InputData!, "Jump", BindingSlot.Keyboard));
         island.Tap(KeyCode.E);
         Assert.False(controls.IsCapturing);

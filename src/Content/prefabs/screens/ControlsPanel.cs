@@ -21,7 +21,8 @@ public static class ControlsPanel
         var actions = KeyBindings.Actions(DefaultBindings.Load());
         int perColumn = (actions.Count + 1) / 2;
         float height = Top + perColumn * (RowHeight + RowGap) + 110f;
-        var panel = Panel("Panel", host, PanelColor);
+        // Drawn over the settings window: see-through, its rows would read through the bindings.
+        var panel = Panel("Panel", host, OpaquePanelColor);
         Centre(panel, 0f, 0f, Width, height);
         var title = LocalizedLabel("Title", panel, "ControlsKey", "Controls", 24, TextAnchor.MiddleCenter, TextColor, bold: true);
         TopLeft(title.SceneObject, 0f, 14f, Width, 34f);

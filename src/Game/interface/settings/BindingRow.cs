@@ -30,7 +30,7 @@ public class BindingRow : Behaviour
 
     public void Show(InputData data, BindingSlot? capturing)
     {
-        if (m_Name != null) m_Name.Content = m_Action;
+        if (m_Name != null) m_Name.Content = KeyBindings.Label(m_Action);
         if (m_KeyText != null) m_KeyText.Content = capturing == BindingSlot.Keyboard ? Localizer.Get("PressAKeyKey") : KeyNames.Label(KeyBindings.Get(data, m_Action, BindingSlot.Keyboard));
         if (m_PadText != null) m_PadText.Content = capturing == BindingSlot.Gamepad ? Localizer.Get("PressAButtonKey") : KeyNames.Label(KeyBindings.Get(data, m_Action, BindingSlot.Gamepad));
         if (m_KeyButton != null) m_KeyButton.Interactable = KeyBindings.CanRebind(m_Action, BindingSlot.Keyboard);

@@ -111,14 +111,16 @@ public class ControlsScreen : Behaviour, ICloseableScreen
         if (others.Count > 0 && key != m_Pending)
         {
             m_Pending = key;
-            SetWarning(Localizer.Get("BindingConflictKey", KeyNames.Label(key), string.Join(", ", others)));
+            SetWarning(Localizer.Get("BindingConflictKey", KeyNames.Label(key), Labels(others)));
             return;
         }
         KeyBindings.Set(data, action, m_Slot, key);
         m_Capturing = null;
-        SetWarning(others.Count > 0 ? Localizer.Get("BindingSharedKey", KeyNames.Label(key), string.Join(", ", others)) : "");
+        SetWarning(others.Count > 0 ? Localizer.Get("BindingSharedKey", KeyNames.Label(key), Labels(others)) : "");
         Refresh();
     }
+
+    static string Labels(List<string> actions) => string.Join(", ", actions.Select(KeyBindings.Label));
 
     public void ResetOne(BindingRow row)
     {

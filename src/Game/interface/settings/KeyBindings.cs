@@ -83,6 +83,12 @@ public static class KeyBindings
     }
 
     /// <summary>The actions, one per group, in the order of the data.</summary>
+    /// <summary>The text key of an action's name on the controls screen: "Action" + its name without spaces + "Key".</summary>
+    public static string TextKey(string action) => "Action" + action.Replace(" ", "", StringComparison.Ordinal) + "Key";
+
+    /// <summary>The action as the player reads it.</summary>
+    public static string Label(string action) => Localizer.Get(TextKey(action));
+
     public static List<string> Actions(InputData data)
     {
         var names = new List<string>();

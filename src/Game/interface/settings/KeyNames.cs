@@ -19,6 +19,18 @@ public static class KeyNames
         KeyCode.Mouse2 => "Middle mouse",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (key - KeyCode.Alpha0))).ToString(),
         >= KeyCode.JoystickButton0 and <= KeyCode.JoystickButton15 => s_Pad[key - KeyCode.JoystickButton0],
-        _ => key.ToString(),
+        _ => Spaced(key.ToString()),
     };
+
+    /// <summary>"LeftShift" reads "Left Shift": a space before each capital that follows a small letter.</summary>
+    static string Spaced(string name)
+    {
+        var text = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1])) text.Append(' ');
+            text.Append(name[i]);
+        }
+        return text.ToString();
+    }
 }

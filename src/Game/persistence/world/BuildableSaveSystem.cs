@@ -122,7 +122,10 @@ public sealed class BuildableSaveSystem : ISaveSystem<ListHolderDto<BuildingHold
             m_LastWrite = Task.Run(() =>
             {
                 previous.Wait();
-                Write(state, path);
+                // A disk that refuses is logged by Write and the old file stays; anything else is a fault of
+                // ours and ends the run from the main thread.
+                try { Write(state, path); }
+                catch (Exception e) { WorkerFaults.Report("world writer", e); }
             });
             return m_LastWrite;
         }

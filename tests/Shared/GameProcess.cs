@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace App.Tests;
+namespace MarrowCove.Tests;
 
 /// <summary>
 /// The real marrowcove program, started as a child process in a sandbox: its temporary folder, user data folder

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace App.Tests;
+namespace MarrowCove.Tests;
 
 /// <summary>A marrowcove process that runs until the test stops it: by a signal, a kill, or its own end.</summary>
 public sealed class RunningGame : IDisposable
