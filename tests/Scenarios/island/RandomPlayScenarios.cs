@@ -197,9 +197,9 @@ public class RandomPlayScenarios
         static string Describe(Slot slot) => $"{slot.Parent?.Name}[{slot.Id}]";
 
         string Hands() =>
-            $"hands {Player.EquippedItem.Get()?.Name} main {Main()?.Name} temporary {Player.EquippedItemChanged.Get()} open {InventoryVisibility.IsOpen}";
+            $"hands {Player.EquippedItem.Get()?.Name} main {MainTool()?.Name} temporary {Player.EquippedItemChanged.Get()} open {InventoryVisibility.IsOpen}";
 
-        static SavableItem? Main() => IslandHands.Container(CharacterUIController.MainToolName).ItemHolders[0].CurrentItem;
+        static SavableItem? MainTool() => IslandHands.Container(CharacterUIController.MainToolName).ItemHolders[0].CurrentItem;
 
         /// <summary>The first broken rule after the step, or none.</summary>
         public string? Check()
@@ -222,8 +222,8 @@ public class RandomPlayScenarios
             var held = Player.EquippedItem.Get();
             bool special = held is null || held.Name is FPManager.BareHandsName or FPManager.BuildingPlanName;
             if (!special && !InSomeSlot(held!)) return $"{held!.Name} is in the hands only";
-            if (!Player.EquippedItemChanged.Get() && !ReferenceEquals(held, Main()) && !(Main() is null && held?.Name == FPManager.BareHandsName))
-                return $"the hands hold {held?.Name} but the main tool place {Main()?.Name}";
+            if (!Player.EquippedItemChanged.Get() && !ReferenceEquals(held, MainTool()) && !(MainTool() is null && held?.Name == FPManager.BareHandsName))
+                return $"the hands hold {held?.Name} but the main tool place {MainTool()?.Name}";
 
             if (Equipment.IsChangingItem)
             {
