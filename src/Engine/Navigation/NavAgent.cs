@@ -148,6 +148,20 @@ public sealed class NavAgent : Behaviour
 
     protected internal override void OnDisable() => s_Awake.Remove(this);
 
+    /// <summary>
+    /// The flat way from the other agent to this one and its length; false for this agent itself, one off the
+    /// grid, or one well above or below (on a bridge over the path).
+    /// </summary>
+    bool Meets(NavAgent other, out Vector3 away, out float distance)
+    {
+        away = m_Position - other.m_Position;
+        distance = 0f;
+        if (ReferenceEquals(other, this) || !other.m_OnMesh || MathF.Abs(away.Y) > k_MeetHeight) return false;
+        away.Y = 0f;
+        distance = away.Length();
+        return true;
+    }
+
     /// <summary>The wanted velocity turned aside from agents it is about to walk into, at the same speed.</summary>
     Vector3 Aside(Vector3 desired)
     {
@@ -157,11 +171,7 @@ public sealed class NavAgent : Behaviour
         for (int i = 0; i < s_Awake.Count; i++)
         {
             var other = s_Awake[i];
-            if (ReferenceEquals(other, this) || !other.m_OnMesh) continue;
-            var away = m_Position - other.m_Position;
-            if (MathF.Abs(away.Y) > k_MeetHeight) continue;
-            away.Y = 0f;
-            float d = away.Length();
+            if (!Meets(other, out var away, out float d)) continue;
             float reach = m_Radius + other.m_Radius, look = reach + speed * k_LookAhead;
             if (d >= look || d < 1e-4f) continue;
             var dir = away / d;
@@ -177,23 +187,19 @@ public sealed class NavAgent : Behaviour
 
     /// <summary>Where this agent would have to go this frame to stop overlapping the others (zero when it overlaps none);
     /// <paramref name="crowdedWithin"/> is the widest distance it keeps to one of them.</summary>
-    Vector3 Parting(Vector3 at, float dt, out float crowdedWithin)
+    Vector3 Parting(float dt, out float crowdedWithin)
     {
         var push = Vector3.Zero;
         crowdedWithin = 0f;
         for (int i = 0; i < s_Awake.Count; i++)
         {
             var other = s_Awake[i];
-            if (ReferenceEquals(other, this) || !other.m_OnMesh) continue;
-            var away = at - other.m_Position;
-            if (MathF.Abs(away.Y) > k_MeetHeight) continue;
-            away.Y = 0f;
+            if (!Meets(other, out var away, out float d)) continue;
             float reach = m_Radius + other.m_Radius;
-            float d = away.Length();
             if (d >= reach) continue;
             crowdedWithin = MathF.Max(crowdedWithin, reach);
-            // Two on the very same spot part along a direction both derive the same way, in opposite senses.
-            var dir = d > 1e-4f ? away / d : (GetHashCode() > other.GetHashCode() ? Vector3.UnitX : -Vector3.UnitX);
+            // Two on the very same spot part along one line, in opposite senses by their order of waking.
+            var dir = d > 1e-4f ? away / d : (s_Awake.IndexOf(this) > i ? Vector3.UnitX : -Vector3.UnitX);
             // Each takes half of the way out; the one standing still is pushed as much as the one walking.
             push += dir * MathF.Min((reach - d) * 0.5f, k_PartSpeed * (1f - d / reach) * dt);
         }
@@ -210,7 +216,7 @@ public sealed class NavAgent : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         var desired = Vector3.Zero;
-        var parting = Parting(m_Position, dt, out float crowdedWithin);
+        var parting = Parting(dt, out float crowdedWithin);
         var corners = m_Path.Corners;
         if (!m_IsStopped && m_Corner < corners.Count)
         {
