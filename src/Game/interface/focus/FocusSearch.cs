@@ -73,14 +73,15 @@ public static class FocusSearch
     public static Engine.UI.Rect Rect(Behaviour b) => b.GetComponent<RectTransform>()!.ScreenRect;
 
     /// <summary>
-    /// The nearest target in a screen direction (x right, y down) from the focused one; with none that way, the
-    /// farthest one back the other way in the same line (the focus wraps). Null when the list offers no other.
+    /// The nearest target in a screen direction (x right, y down) from the focused one: first among those within
+    /// 45° of the direction, else any ahead; with none ahead, the farthest one back the other way (the focus
+    /// wraps). Null when the list offers no other.
     /// </summary>
     public static Behaviour? Nearest(List<Behaviour> targets, Behaviour from, Vector2 direction)
     {
         var c = Rect(from).Center;
-        Behaviour? best = null, wrap = null;
-        float bestScore = float.MaxValue, wrapScore = float.MaxValue;
+        Behaviour? inCone = null, ahead = null, wrap = null;
+        float coneScore = float.MaxValue, aheadScore = float.MaxValue, wrapScore = float.MaxValue;
         for (int i = 0; i < targets.Count; i++)
         {
             var t = targets[i];
@@ -88,18 +89,12 @@ public static class FocusSearch
             var v = Rect(t).Center - c;
             float along = Vector2.Dot(v, direction);
             float across = MathF.Abs(direction.X * v.Y - direction.Y * v.X);
-            // Off the line counts double, so a slot beside the next one wins over one far below it.
-            if (along > 1f)
-            {
-                float score = along + 2f * across;
-                if (score < bestScore) { bestScore = score; best = t; }
-            }
-            else if (along < -1f)
-            {
-                float score = along + 2f * across;
-                if (score < wrapScore) { wrapScore = score; wrap = t; }
-            }
+            // Off the line counts double, so the slot beside wins over one far below it.
+            float score = along + 2f * across;
+            if (along > 1f && across <= along && score < coneScore) { coneScore = score; inCone = t; }
+            else if (along > 1f && score < aheadScore) { aheadScore = score; ahead = t; }
+            else if (along < -1f && score < wrapScore) { wrapScore = score; wrap = t; }
         }
-        return best ?? wrap;
+        return inCone ?? ahead ?? wrap;
     }
 }

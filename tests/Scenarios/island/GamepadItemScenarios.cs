@@ -1,0 +1,82 @@
+using Brackwood;
+using Brackwood.GUISystem;
+using Engine.Core;
+using Kelvane;
+using static Scenarios.Island.PadHands;
+
+namespace Scenarios.Island;
+
+/// <summary>Select and place in the inventory with the gamepad alone: the moves of the drag, and nothing ever lost.</summary>
+public class GamepadItemScenarios
+{
+    const int From = 12, To = 13;
+
+    /// <summary>
+    /// A on the item in pocket slot 12, then the step: "place" A on the target, "cancel" B, "close" Y (the
+    /// inventory closes while the item is picked). Items are "Name count"; the target is a pocket slot or a place.
+    /// </summary>
+    [Theory]
+    [InlineData("place", "Stone 5", "", "Pocket", "", "Stone 5")]
+    [InlineData("place", "Stone 5", "Plank 2", "Pocket", "Plank 2", "Stone 5")]
+    [InlineData("place", "Stone 3", "Stone 4", "Pocket", "", "Stone 7")]
+    [InlineData("place", "Stone 5", "", CharacterUIController.HeadName, "Stone 5", "")]
+    [InlineData("cancel", "Stone 5", "Plank 2", "Pocket", "Stone 5", "Plank 2")]
+    [InlineData("close", "Stone 5", "Plank 2", "Pocket", "Stone 5", "Plank 2")]
+    public void A_picks_an_item_and_a_second_A_places_it_as_a_drop_would(string step, string fromItem, string toItem, string target, string fromAfter, string toAfter)
+    {
+        using var island = new RealIsland();
+        var pad = new PadHands(island);
+        var pocket = IslandHands.Container("Pocket");
+        Put(pocket.ItemHolders[From], fromItem);
+        var targetSlot = target == "Pocket" ? pocket.Slots[To] : IslandHands.SlotOf(target);
+        Put(targetSlot.ItemHolder!, toItem);
+        var before = IslandHands.Describe(IslandHands.Census());
+
+        pad.Tap(Y);
+        Assert.False(InventoryController.Instance.IsClosed);
+        pad.Press(pocket.Slots[From]);
+        Assert.Same(pocket.Slots[From], pad.Navigator.Picked);
+        Assert.Same(pocket.Slots[From], InventoryUIController.I!.SelectedSlot);
+        switch (step)
+        {
+            case "place":
+                pad.Press(targetSlot);
+                break;
+            case "cancel":
+                pad.FocusOn(targetSlot);
+                pad.Tap(B);
+                Assert.False(InventoryController.Instance.IsClosed, "B with an item picked closed the inventory");
+                Assert.Null(pad.Navigator.Picked);
+                // Nothing picked any more: B goes back as Escape does.
+                pad.Tap(B);
+                Assert.True(InventoryController.Instance.IsClosed);
+                break;
+            case "close":
+                island.Seconds(0.6f);
+                pad.Tap(Y);
+                Assert.True(InventoryController.Instance.IsClosed);
+                island.Seconds(0.6f);
+                pad.Tap(Y);
+                Assert.Null(pad.Navigator.Picked);
+                break;
+        }
+        Assert.Null(pad.Navigator.Picked);
+        Assert.Equal(fromAfter, Show(pocket.ItemHolders[From]));
+        Assert.Equal(toAfter, Show(targetSlot.ItemHolder!));
+        Assert.Equal(before, IslandHands.Describe(IslandHands.Census()));
+    }
+
+    static void Put(ItemHolder holder, string item)
+    {
+        if (item.Length == 0)
+        {
+            holder.SetItem(null);
+            return;
+        }
+        var parts = item.Split(' ');
+        Assert.True(InventoryController.Instance.Database!.FindItemByName(parts[0], out var data));
+        holder.SetItem(new SavableItem(data!, int.Parse(parts[1])));
+    }
+
+    static string Show(ItemHolder holder) => holder.CurrentItem is { } item ? $"{item.Name} {item.CurrentInStack}" : "";
+}
