@@ -136,13 +136,23 @@ public class MenuNavigator : Behaviour
         return null;
     }
 
-    /// <summary>The first target in reading order; on a screen the first slot, where the items are.</summary>
+    /// <summary>
+    /// The first target in reading order on the screen drawn on top (a question answers "yes" at once); on a screen
+    /// with items the first slot or tile, where the items are.
+    /// </summary>
     Behaviour? FirstTarget()
     {
         FocusSearch.Collect(m_Roots, m_Targets, m_InMenu);
-        if (!m_InMenu)
-            foreach (var t in m_Targets) if (t is Slot) return t;
-        return m_Targets.Count > 0 ? m_Targets[0] : null;
+        if (m_Targets.Count == 0) return null;
+        var top = m_Roots[0].Transform;
+        Behaviour? firstOnTop = null;
+        foreach (var t in m_Targets)
+        {
+            if (!t.Transform.IsChildOf(top)) continue;
+            if (t is not Button) return t;
+            firstOnTop ??= t;
+        }
+        return firstOnTop ?? m_Targets[0];
     }
 
     void MoveFocus(Vector2 direction)

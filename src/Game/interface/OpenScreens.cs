@@ -42,17 +42,24 @@ public static class OpenScreens
         }
     }
 
-    /// <summary>The focus roots of every open screen that has one, deepest first.</summary>
+    /// <summary>The focus roots of every open screen that has one, the one drawn on top first.</summary>
     public static void CollectFocusRoots(List<SceneObject> roots)
     {
         roots.Clear();
+        s_Depths.Clear();
         for (int i = 0; i < s_Screens.Count; i++)
         {
-            var screen = s_Screens[i].Screen;
+            var (screen, depth) = s_Screens[i];
             if (!screen.IsOpen || screen.FocusRoot is not { } root || roots.Contains(root)) continue;
-            roots.Add(root);
+            // Among equals the one registered last is on top, as for Escape.
+            int at = 0;
+            while (at < s_Depths.Count && s_Depths[at] > depth) at++;
+            roots.Insert(at, root);
+            s_Depths.Insert(at, depth);
         }
     }
+
+    static readonly List<int> s_Depths = new();
 
     public static void Register(ICloseableScreen screen, int depth)
     {

@@ -66,6 +66,39 @@ public class GamepadItemScenarios
         Assert.Equal(before, IslandHands.Describe(IslandHands.Census()));
     }
 
+    [Fact]
+    public void The_camp_box_gives_one_stack_by_select_and_place_and_the_rest_by_take_all()
+    {
+        using var island = new RealIsland();
+        var pad = new PadHands(island);
+        var box = CampBoxScenarios.CampBox();
+        CampBoxScenarios.WalkUpTo(island, box);
+        // Everything the box held ends up with the player, nothing more and nothing less.
+        var expected = IslandHands.Census();
+        foreach (var (name, count) in CampBoxScenarios.Contents(box)) expected[name] = expected.GetValueOrDefault(name) + count;
+
+        pad.Tap(X);
+        var loot = LootUIController.I!;
+        Assert.True(loot.IsOpen, "X opened no loot screen");
+        // The focus starts in the box, on its first stack.
+        var first = Assert.IsAssignableFrom<Slot>(pad.Navigator.Focus);
+        Assert.Same(loot.m_Container, first.Parent);
+        string taken = first.CurrentItem!.Name;
+        var pocket = IslandHands.Container("Pocket");
+        var empty = pocket.Slots.First(s => !s.HasItem);
+        pad.Tap(A);
+        pad.Press(empty);
+        Assert.Equal(taken, empty.CurrentItem?.Name);
+        Assert.False(first.HasItem);
+
+        pad.Press(loot.m_TakeAllButton!);
+        Assert.Empty(CampBoxScenarios.Contents(box));
+        Assert.Equal(IslandHands.Describe(expected), IslandHands.Describe(IslandHands.Census()));
+        pad.Tap(B);
+        Assert.False(loot.IsOpen);
+        Assert.True(InventoryController.Instance.IsClosed);
+    }
+
     static void Put(ItemHolder holder, string item)
     {
         if (item.Length == 0)
