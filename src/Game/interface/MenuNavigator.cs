@@ -37,6 +37,8 @@ public class MenuNavigator : Behaviour
     [NotCloned] readonly SlotPick m_Pick = new();
     [NotCloned] Behaviour? m_Focus;
     [NotCloned] bool m_InMenu;
+    /// <summary>The frame shows once the keys or the pad moved or pressed on this screen, and goes with a click.</summary>
+    [NotCloned] bool m_Shown;
     [NotCloned] float m_NextRepeat;
     [NotCloned] int m_HeldDirection;
     [NotCloned] Func<bool>? m_HoldsInput;
@@ -51,7 +53,11 @@ public class MenuNavigator : Behaviour
 
     protected override void OnEnable() => InterfaceFocus.Provide(m_HoldsInput ??= HoldsInput);
 
-    protected override void OnDisable() => InterfaceFocus.Provide(null);
+    protected override void OnDisable()
+    {
+        InterfaceFocus.Provide(null);
+        Slot.Focused = null;
+    }
 
     bool HoldsInput() => TopPanel() != null || OpenScreens.AnyHoldingFocus || TutorialCursor.IsHeld;
 
@@ -96,6 +102,8 @@ public class MenuNavigator : Behaviour
         {
             if (!m_Pick.Cancel()) m_Escape?.Back();
         }
+        if (move || EngineInput.GetKeyDown(k_PadA) || EngineInput.GetKeyDown(k_PadB) || !typing && EngineInput.GetKeyDown(KeyCode.Return)) m_Shown = true;
+        if (EngineInput.GetMouseButtonDown(0)) m_Shown = m_InMenu;
         PlaceFrame();
     }
 
@@ -120,6 +128,8 @@ public class MenuNavigator : Behaviour
         m_LastRoots.Clear();
         m_LastRoots.AddRange(m_Roots);
         m_Focus = null;
+        // A menu is navigated from its first button at once; a screen shows the frame when the keys take it up.
+        m_Shown = m_InMenu;
         m_Pick.Forget();
     }
 
@@ -201,7 +211,8 @@ public class MenuNavigator : Behaviour
     {
         if (!m_Frame.Exists()) return;
         var frame = m_Frame!;
-        var focus = m_Roots.Count > 0 ? m_Focus : null;
+        var focus = m_Roots.Count > 0 && m_Shown ? m_Focus : null;
+        Slot.Focused = focus as Slot;
         if (!focus.Exists())
         {
             if (frame.SceneObject.ActiveSelf) frame.SceneObject.SetActive(false);
@@ -210,7 +221,7 @@ public class MenuNavigator : Behaviour
         var rect = FocusSearch.Rect(focus!);
         var scale = frame.Transform.Parent?.LossyScale.X ?? 1f;
         if (scale <= 0f) scale = 1f;
-        const float margin = 3f;
+        const float margin = 5f;
         var size = new Vector2(rect.Width / scale + 2f * margin, rect.Height / scale + 2f * margin);
         if (frame.SizeDelta != size) frame.SizeDelta = size;
         var at = ScreenSpace.ToWorld(rect.Center);

@@ -59,7 +59,7 @@ public static class EscapePanel
         navigator.m_Panels.AddRange(new[] { main.m_Confirmation.SceneObject, controls.m_Window!, settings.m_Window!, main.m_Panel!, shade });
         var frame = Node("FocusFrame", root);
         Centre(frame, 0f, 0f, 10f, 10f);
-        Picture(frame, AccentColor, Frame);
+        Picture(frame, FocusColor, Frame);
         navigator.m_Frame = frame.GetComponent<RectTransform>();
     }
 
