@@ -5,8 +5,6 @@ using Engine.Core;
 using Engine.Input;
 using Engine.UI;
 using Kelvane;
-using Kelvane.Storage;
-using Vec3 = System.Numerics.Vector3;
 
 namespace Scenarios.Island;
 
@@ -75,9 +73,7 @@ public class GamepadDialogScenarios
         // The first hint shows while the player looks at the camp's lantern; it holds nothing, and Escape closes it.
         var body = island.PlayerObject.Transform;
         var lamp = island.Scene.Find("Starter Camp")!.GetComponentInChildren<Lamp>()!;
-        var stand = lamp.Transform.Position - body.Forward * 1.3f;
-        stand.Y = island.Terrain.SampleHeight(stand) + 0.02f;
-        body.Position = stand;
+        body.Position = FirstDayScenarios.Stand(island, lamp.Transform.Position, 1.3f);
         island.Seconds(0.2f);
         var hint = tutorial.m_Blocks[1].m_Events[0].m_EventWindow!;
         Assert.True(hint.IsOpen, "no hint at the lantern");

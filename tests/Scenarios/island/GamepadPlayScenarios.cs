@@ -90,9 +90,7 @@ public class GamepadPlayScenarios
         // Gather with the main tool: X held at a tree.
         var body = island.PlayerObject.Transform;
         IslandPlayScenarios.NearestTree(island, body.Position, "SimpleTree", out var trunk);
-        var stand = trunk - body.Forward * 1.1f;
-        stand.Y = island.Terrain.SampleHeight(stand) + 0.02f;
-        body.Position = stand;
+        body.Position = FirstDayScenarios.Stand(island, trunk, 1.1f);
         island.Seconds(0.2f);
         int logs = CraftingScenarios.Count("Log");
         island.Hold(X);
