@@ -63,6 +63,7 @@ public class MenuNavigator : Behaviour
 
     protected override void Update()
     {
+        InterfaceFocus.Sweep();
         TakeInterfacePresses();
         FindScope();
         if (m_Roots.Count == 0)
