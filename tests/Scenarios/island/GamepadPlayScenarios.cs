@@ -39,7 +39,11 @@ public class GamepadPlayScenarios
         var main = IslandHands.SlotOf(CharacterUIController.MainToolName);
         var worn = main.CurrentItem?.Name;
         pad.Press(pocket.Slots[12]);
+        // The places that would take the picked hatchet light up, as while dragging it.
+        var hint = ((SlotWithHint)main)._hintOverlay!;
+        Assert.True(hint.Enabled);
         pad.Press(main);
+        Assert.False(hint.Enabled);
         Assert.Equal("StoneHatchet", main.CurrentItem?.Name);
         Assert.Equal("StoneHatchet", island.Player.EquippedItem.Get()?.Name);
         Assert.Equal(worn, pocket.Slots[12].CurrentItem?.Name);

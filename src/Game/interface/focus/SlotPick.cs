@@ -28,6 +28,7 @@ public sealed class SlotPick
             {
                 m_From = slot;
                 slot.Higlight(true);
+                CharacterUIController.I?.HintPlacesFor(slot.CurrentItem);
             }
             return;
         }
@@ -61,6 +62,7 @@ public sealed class SlotPick
     void Let(Slot from, bool keepSelection)
     {
         m_From = null;
+        CharacterUIController.I?.HintPlacesFor(null);
         var inventory = InventoryUIController.I;
         bool selected = inventory != null && ReferenceEquals(inventory.SelectedSlot, from);
         if (selected && !keepSelection) inventory!.ClearSelection();
