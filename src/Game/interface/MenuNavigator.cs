@@ -175,6 +175,7 @@ public class MenuNavigator : Behaviour
             return;
         }
         m_Focus = FocusSearch.Nearest(m_Targets, m_Focus, direction) ?? m_Focus;
+        FocusSearch.ShowInList(m_Focus);
     }
 
     void Activate()

@@ -8,6 +8,7 @@ using Kelvane;
 using Kelvane.Storage;
 using Scenarios.Crafting;
 using static Scenarios.Island.PadHands;
+using Vec2 = System.Numerics.Vector2;
 using Vec3 = System.Numerics.Vector3;
 
 namespace Scenarios.Island;
@@ -70,6 +71,23 @@ public class GamepadPlayScenarios
         Assert.False(book.IsOpen);
         Assert.True(InventoryController.Instance.IsClosed);
         Assert.False(island.Player.Jump.Active, "the A presses in the screens also jumped");
+    }
+
+    [Fact]
+    public void The_last_blueprint_of_the_book_scrolls_into_view_under_the_focus()
+    {
+        using var island = new RealIsland();
+        var pad = new PadHands(island);
+        pad.Tap(Back);
+        var book = CraftingUIController.I!;
+        Assert.True(book.IsOpen);
+        var last = book.Slots[^1];
+        var view = last.SceneObject.GetComponentInParent<ScrollRect>()!.GetComponent<RectTransform>()!;
+        Assert.False(view.ScreenRect.Contains(last.GetComponent<RectTransform>()!.ScreenRect.Center), "the book is short enough to show its last blueprint at once");
+        pad.Press(last);
+        var shown = last.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(view.ScreenRect.Contains(shown.Min + Vec2.One) && view.ScreenRect.Contains(shown.Max - Vec2.One), "the focused blueprint is not scrolled into view");
+        Assert.Same(last, book.Selected);
     }
 
     [Fact]

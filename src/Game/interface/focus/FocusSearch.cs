@@ -58,16 +58,34 @@ public static class FocusSearch
         return false;
     }
 
-    /// <summary>The topmost element that catches the pointer at the target's centre is the target or inside it.</summary>
+    /// <summary>
+    /// The topmost element that catches the pointer at the target's centre is the target or inside it. In a list
+    /// that scrolls, a target scrolled out of view counts when its list is uncovered where it would come in.
+    /// </summary>
     static bool Uncovered(Behaviour b, EventSystem? events, bool rebuilt)
     {
         if (events == null) return true;
-        var centre = Rect(b).Center;
-        if (rebuilt) events.RaycastAgain(centre, s_Hits);
-        else events.RaycastAll(centre, s_Hits);
-        bool uncovered = s_Hits.Count > 0 && s_Hits[0].SceneObject is { } top && top.Transform.IsChildOf(b.Transform);
+        var point = Rect(b).Center;
+        var scroll = b.GetComponentInParent<ScrollRect>();
+        var within = b.Transform;
+        if (scroll != null && scroll.Content != null && b.Transform.IsChildOf(scroll.Content.Transform))
+        {
+            var view = scroll.GetComponent<RectTransform>()!.ScreenRect;
+            var inside = Vector2.Clamp(point, view.Min + Vector2.One * 2f, view.Max - Vector2.One * 2f);
+            if (inside != point) { point = inside; within = scroll.Transform; }
+        }
+        if (rebuilt) events.RaycastAgain(point, s_Hits);
+        else events.RaycastAll(point, s_Hits);
+        bool uncovered = s_Hits.Count > 0 && s_Hits[0].SceneObject is { } top && top.Transform.IsChildOf(within);
         s_Hits.Clear();
         return uncovered;
+    }
+
+    /// <summary>Scrolls the list the target sits in, if any, until the target shows whole.</summary>
+    public static void ShowInList(Behaviour b)
+    {
+        var scroll = b.GetComponentInParent<ScrollRect>();
+        if (scroll != null && b.GetComponent<RectTransform>() is { } rect) scroll.ScrollToShow(rect);
     }
 
     public static Engine.UI.Rect Rect(Behaviour b) => b.GetComponent<RectTransform>()!.ScreenRect;
