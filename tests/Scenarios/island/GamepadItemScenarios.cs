@@ -19,6 +19,8 @@ public class GamepadItemScenarios
     [InlineData("place", "Stone 5", "", "Pocket", "", "Stone 5")]
     [InlineData("place", "Stone 5", "Plank 2", "Pocket", "Plank 2", "Stone 5")]
     [InlineData("place", "Stone 3", "Stone 4", "Pocket", "", "Stone 7")]
+    [InlineData("place", "Stone 8", "Stone 27", "Pocket", "Stone 5", "Stone 30")]
+    [InlineData("place", "Stone 8", "Stone 30", "Pocket", "Stone 30", "Stone 8")]
     [InlineData("place", "Stone 5", "", CharacterUIController.HeadName, "Stone 5", "")]
     [InlineData("cancel", "Stone 5", "Plank 2", "Pocket", "Stone 5", "Plank 2")]
     [InlineData("close", "Stone 5", "Plank 2", "Pocket", "Stone 5", "Plank 2")]
@@ -97,6 +99,35 @@ public class GamepadItemScenarios
         pad.Tap(B);
         Assert.False(loot.IsOpen);
         Assert.True(InventoryController.Instance.IsClosed);
+    }
+
+    [Fact]
+    public void The_camp_fire_takes_a_log_as_fuel_and_refuses_the_meat_there()
+    {
+        using var island = new RealIsland();
+        var pad = new PadHands(island);
+        ((IStartItemsReceiver)InventoryUIController.I!).AddItem("Log", 2);
+        int logs = InventoryUIController.I!.GetItemCount("Log");
+        var fire = island.Scene.FindObjectOfType<BurnableItemInteractable>()!;
+        island.Seconds(0.6f);
+        IslandStationScenarios.Face(island, fire, 1.1f);
+        pad.Tap(X);
+        var screen = BurnableUIController.I!;
+        Assert.True(screen.IsOpen, "X opened no fire");
+
+        var pocket = IslandHands.Container("Pocket");
+        var fuel = screen.m_FuelContainer!.Slots[0];
+        var meat = pocket.Slots.First(s => s.CurrentItem?.Name == "RawMeat");
+        pad.Press(meat);
+        pad.Press(fuel);
+        Assert.Equal("RawMeat", meat.CurrentItem?.Name);
+        Assert.False(fuel.HasItem);
+        pad.Press(pocket.Slots.First(s => s.CurrentItem?.Name == "Log"));
+        pad.Press(fuel);
+        Assert.Equal("Log", fuel.CurrentItem?.Name);
+        Assert.Equal(logs, InventoryUIController.I!.GetItemCount("Log") + fuel.CurrentItem!.CurrentInStack);
+        pad.Tap(B);
+        Assert.False(screen.IsOpen);
     }
 
     static void Put(ItemHolder holder, string item)
