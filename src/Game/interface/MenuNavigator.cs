@@ -103,6 +103,8 @@ public class MenuNavigator : Behaviour
         {
             if (!m_Pick.Cancel()) m_Escape?.Back();
         }
+        // Escape lets a picked item go first as well; taken, the press goes no further (the screen stays).
+        else if (m_Pick.From != null && Pressed(KeyCode.Escape)) m_Pick.Cancel();
         if (move || EngineInput.GetKeyDown(k_PadA) || EngineInput.GetKeyDown(k_PadB) || !typing && EngineInput.GetKeyDown(KeyCode.Return)) m_Shown = true;
         if (EngineInput.GetMouseButtonDown(0)) m_Shown = m_InMenu;
         PlaceFrame();

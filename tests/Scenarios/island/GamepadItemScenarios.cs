@@ -12,8 +12,8 @@ public class GamepadItemScenarios
     const int From = 12, To = 13;
 
     /// <summary>
-    /// A on the item in pocket slot 12, then the step: "place" A on the target, "cancel" B, "close" Y (the
-    /// inventory closes while the item is picked). Items are "Name count"; the target is a pocket slot or a place.
+    /// A on the item in pocket slot 12, then the step: "place" A on the target, "cancel" B, "escape" Escape, "close"
+    /// Y (the inventory closes while the item is picked). Items are "Name count"; the target is a pocket slot or a place.
     /// </summary>
     [Theory]
     [InlineData("place", "Stone 5", "", "Pocket", "", "Stone 5")]
@@ -23,6 +23,7 @@ public class GamepadItemScenarios
     [InlineData("place", "Stone 8", "Stone 30", "Pocket", "Stone 30", "Stone 8")]
     [InlineData("place", "Stone 5", "", CharacterUIController.HeadName, "Stone 5", "")]
     [InlineData("cancel", "Stone 5", "Plank 2", "Pocket", "Stone 5", "Plank 2")]
+    [InlineData("escape", "Stone 5", "Plank 2", "Pocket", "Stone 5", "Plank 2")]
     [InlineData("close", "Stone 5", "Plank 2", "Pocket", "Stone 5", "Plank 2")]
     public void A_picks_an_item_and_a_second_A_places_it_as_a_drop_would(string step, string fromItem, string toItem, string target, string fromAfter, string toAfter)
     {
@@ -44,13 +45,13 @@ public class GamepadItemScenarios
             case "place":
                 pad.Press(targetSlot);
                 break;
-            case "cancel":
+            case "cancel" or "escape":
                 pad.FocusOn(targetSlot);
-                pad.Tap(B);
+                pad.Tap(step == "cancel" ? B : Engine.Input.KeyCode.Escape);
                 Assert.False(InventoryController.Instance.IsClosed, "B with an item picked closed the inventory");
                 Assert.Null(pad.Navigator.Picked);
-                // Nothing picked any more: B goes back as Escape does.
-                pad.Tap(B);
+                // Nothing picked any more: B or Escape closes the screen.
+                pad.Tap(step == "cancel" ? B : Engine.Input.KeyCode.Escape);
                 Assert.True(InventoryController.Instance.IsClosed);
                 break;
             case "close":
