@@ -24,6 +24,8 @@ public class ConfirmationWindow : Behaviour, ICloseableScreen
 
     public bool IsOpen => SceneObject.ActiveSelf && m_OnYes != null;
 
+    Behaviour? ICloseableScreen.FirstFocus => m_YesButton;
+
     void Wire()
     {
         if (m_Wired) return;

@@ -14,4 +14,7 @@ public interface ICloseableScreen
 
     /// <summary>Whether play waits while the screen is open (no walking, looking or swinging behind it).</summary>
     bool HoldsFocus => true;
+
+    /// <summary>Where the focus starts when the screen comes up on top (a question's "yes"); none: its first slot or button.</summary>
+    Behaviour? FirstFocus => null;
 }

@@ -36,6 +36,7 @@ public class MenuNavigator : Behaviour
     [NotCloned] readonly List<Behaviour> m_Targets = new();
     [NotCloned] readonly SlotPick m_Pick = new();
     [NotCloned] Behaviour? m_Focus;
+    [NotCloned] Behaviour? m_FirstFocus;
     [NotCloned] bool m_InMenu;
     /// <summary>The frame shows once the keys or the pad moved or pressed on this screen, and goes with a click.</summary>
     [NotCloned] bool m_Shown;
@@ -125,8 +126,9 @@ public class MenuNavigator : Behaviour
         m_Roots.Clear();
         var panel = TopPanel();
         m_InMenu = panel != null;
+        m_FirstFocus = null;
         if (panel != null) m_Roots.Add(panel);
-        else OpenScreens.CollectFocusRoots(m_Roots);
+        else m_FirstFocus = OpenScreens.CollectFocusRoots(m_Roots);
         if (SameRoots()) return;
         m_LastRoots.Clear();
         m_LastRoots.AddRange(m_Roots);
@@ -157,6 +159,7 @@ public class MenuNavigator : Behaviour
     {
         FocusSearch.Collect(m_Roots, m_Targets, m_InMenu);
         if (m_Targets.Count == 0) return null;
+        if (m_FirstFocus != null && m_Targets.Contains(m_FirstFocus)) return m_FirstFocus;
         var top = m_Roots[0].Transform;
         Behaviour? firstOnTop = null;
         foreach (var t in m_Targets)

@@ -42,11 +42,15 @@ public static class OpenScreens
         }
     }
 
-    /// <summary>The focus roots of every open screen that has one, the one drawn on top first.</summary>
-    public static void CollectFocusRoots(List<SceneObject> roots)
+    /// <summary>
+    /// The focus roots of every open screen that has one, the one drawn on top first; answers where the top one
+    /// wants the focus to start.
+    /// </summary>
+    public static Behaviour? CollectFocusRoots(List<SceneObject> roots)
     {
         roots.Clear();
         s_Depths.Clear();
+        Behaviour? first = null;
         for (int i = 0; i < s_Screens.Count; i++)
         {
             var (screen, depth) = s_Screens[i];
@@ -56,7 +60,9 @@ public static class OpenScreens
             while (at < s_Depths.Count && s_Depths[at] > depth) at++;
             roots.Insert(at, root);
             s_Depths.Insert(at, depth);
+            if (at == 0) first = screen.FirstFocus;
         }
+        return first;
     }
 
     static readonly List<int> s_Depths = new();

@@ -62,7 +62,11 @@ public class GamepadPlayScenarios
         {
             pad.Press(CraftingScenarios.Action(CraftingAction.Learn));
             Assert.True(RpgData.IsLearned("Rope"));
-            pad.Press(book.m_Dialog!.m_ConfirmButton!);
+            // The message that says so takes the focus on its button: A answers it.
+            Assert.True(book.m_Dialog!.IsOpen);
+            Assert.Same(book.m_Dialog.m_ConfirmButton, pad.Navigator.Focus);
+            pad.Tap(A);
+            Assert.False(book.m_Dialog.IsOpen);
         }
         int ropes = CraftingScenarios.Count("Rope");
         pad.Press(CraftingScenarios.Action(CraftingAction.Craft));
