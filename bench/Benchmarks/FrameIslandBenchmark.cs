@@ -84,7 +84,7 @@ public sealed class FrameIslandBenchmark : ITableBenchmark
         });
     }
 
-    sealed class Sample
+    internal sealed class Sample
     {
         public readonly List<double> Micros = new();
         public readonly List<long> Bytes = new();
@@ -108,7 +108,7 @@ public sealed class FrameIslandBenchmark : ITableBenchmark
         }
     }
 
-    static Sample Measure(HeadlessHost host, int frames, Action begin, Func<bool> done)
+    internal static Sample Measure(HeadlessHost host, int frames, Action begin, Func<bool> done)
     {
         var s = new Sample();
         // Room for every frame first: a list growing inside the measured span was counted as the frame's.

@@ -96,6 +96,13 @@ public sealed class EventSystem : Behaviour
         Raycast(screenPosition, results);
     }
 
+    /// <summary>As <see cref="RaycastAll"/>, against the canvases as the last raycast built them: for many points in one frame.</summary>
+    public void RaycastAgain(Vector2 screenPosition, List<RaycastResult> results)
+    {
+        results.Clear();
+        Raycast(screenPosition, results);
+    }
+
     void Raycast(Vector2 screenPosition, List<RaycastResult> results)
     {
         for (int i = m_Canvases.Count - 1; i >= 0; i--) m_Canvases[i].Raycast(screenPosition, results);

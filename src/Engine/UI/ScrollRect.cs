@@ -71,6 +71,20 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (Content.AnchoredPosition != current) OnValueChanged.Invoke(NormalizedPosition);
     }
 
+    /// <summary>Scrolls the least that brings the element (inside the content) into the viewport, its top first when it is taller.</summary>
+    public void ScrollToShow(RectTransform element)
+    {
+        if (Content == null || !element.Transform.IsChildOf(Content.Transform)) return;
+        Bounds(element, out var eMin, out var eMax);
+        var v = ViewRect.Rect;
+        var offset = Vector2.Zero;
+        if (eMax.Y - eMin.Y > v.Height || eMax.Y > v.YMax) offset.Y = v.YMax - eMax.Y;
+        else if (eMin.Y < v.YMin) offset.Y = v.YMin - eMin.Y;
+        if (eMax.X - eMin.X > v.Width || eMin.X < v.XMin) offset.X = v.XMin - eMin.X;
+        else if (eMax.X > v.XMax) offset.X = v.XMax - eMax.X;
+        if (offset != Vector2.Zero) SetContentPosition(Content.AnchoredPosition + offset);
+    }
+
     /// <summary>How far the content must move to stay within the viewport.</summary>
     Vector2 ClampOffset()
     {
@@ -91,10 +105,13 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         return offset;
     }
 
-    void ContentBounds(out Vector2 min, out Vector2 max)
+    void ContentBounds(out Vector2 min, out Vector2 max) => Bounds(Content!, out min, out max);
+
+    /// <summary>A rectangle's corners in the viewport's own space.</summary>
+    void Bounds(RectTransform rect, out Vector2 min, out Vector2 max)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
-        Content!.GetWorldCorners(corners);
+        rect.GetWorldCorners(corners);
         var toView = ViewRect.Transform.WorldToLocalMatrix;
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);

@@ -52,6 +52,11 @@ public class BuildingPlanScreen : Behaviour, GUISystem.ICloseableScreen
 
     void GUISystem.ICloseableScreen.Close() => PutAway();
 
+    // In the hands the plan is play, not a screen: the player walks and places with it.
+    SceneObject? GUISystem.ICloseableScreen.FocusRoot => null;
+
+    bool GUISystem.ICloseableScreen.HoldsFocus => false;
+
     protected override void OnEnable() => GUISystem.OpenScreens.Register(this, GUISystem.OpenScreens.BuildingPlanDepth);
 
     protected override void OnDisable() => GUISystem.OpenScreens.Unregister(this);

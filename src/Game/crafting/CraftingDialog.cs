@@ -1,3 +1,4 @@
+using Brackwood.GUISystem;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -7,8 +8,9 @@ namespace Brackwood;
 /// <summary>
 /// The crafting screens' dialog: a title, a description, an optional icon with an optional price, a confirm
 /// button and, for questions, a cancel button. Cancel only closes; confirm runs what it was opened with.
+/// While shown it is the top screen: the focus starts on confirm, and Escape (or B) closes it.
 /// </summary>
-public class CraftingDialog : Behaviour
+public class CraftingDialog : Behaviour, ICloseableScreen
 {
     public Text? m_Title;
     public Text? m_Description;
@@ -73,4 +75,13 @@ public class CraftingDialog : Behaviour
         m_OnConfirm = null;
         SceneObject.SetActive(false);
     }
+
+    // Shown only as a part of the crafting window: hidden with it, it is no screen.
+    bool ICloseableScreen.IsOpen => SceneObject.ActiveInHierarchy;
+
+    Behaviour? ICloseableScreen.FirstFocus => m_ConfirmButton;
+
+    protected override void OnEnable() => OpenScreens.Register(this, OpenScreens.DialogDepth);
+
+    protected override void OnDisable() => OpenScreens.Unregister(this);
 }

@@ -30,6 +30,12 @@ public class SearchField : Behaviour, IPointerClickHandler
     /// <summary>Whether some search box takes the keys now.</summary>
     public static bool Typing => s_Typing.Exists() && s_Typing!.m_Focused && s_Typing.IsActiveAndEnabled;
 
+    /// <summary>Ends the typing wherever it is (the gamepad moved on).</summary>
+    public static void StopTyping()
+    {
+        if (s_Typing.Exists()) s_Typing!.Focus(false);
+    }
+
     public string Value => m_Value;
     public bool Focused => m_Focused;
 

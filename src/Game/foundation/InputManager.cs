@@ -88,12 +88,19 @@ public class InputManager : Behaviour
 
     /// <summary>Held: its key, its gamepad button, or an on-screen button on the same key code.</summary>
     public bool GetButton([ContentName(ContentKind.Input)] string name) =>
-        TryGetKey(name, out var key, out var pad) && (Input.GetKey(key) || Input.GetKey(pad) || OnScreenControls.GetButton(key));
+        TryGetKey(name, out var key, out var pad) && (Held(key) || Held(pad) || OnScreenControls.GetButton(key));
 
     /// <summary>Pressed this frame (the key or the gamepad's button; holding one while the other goes down counts once).</summary>
     public bool GetButtonDown([ContentName(ContentKind.Input)] string name) =>
         TryGetKey(name, out var key, out var pad) &&
-        (Input.GetKeyDown(key) && !Input.GetKey(pad) || Input.GetKeyDown(pad) && !Input.GetKey(key) || OnScreenControls.GetButtonDown(key));
+        (Down(key) && !Input.GetKey(pad) || Down(pad) && !Input.GetKey(key) || OnScreenControls.GetButtonDown(key));
+
+    // A key the interface took (a screen's button pressed with it) reads idle until it is let go.
+    static bool Held(KeyCode key) => Input.GetKey(key) && !InterfaceFocus.IsTaken(key);
+
+    static bool Down(KeyCode key) => Input.GetKeyDown(key) && !InterfaceFocus.IsTaken(key);
+
+    static bool Up(KeyCode key) => Input.GetKeyUp(key) && !InterfaceFocus.IsTaken(key);
 
     /// <summary>Released this frame. An on-screen release is taken by the first caller that sees it.</summary>
     public bool GetButtonUp([ContentName(ContentKind.Input)] string name)
@@ -101,7 +108,7 @@ public class InputManager : Behaviour
         if (!TryGetKey(name, out var key, out var pad)) return false;
         // Take the on-screen release even when the key reports one too, so that it does not linger.
         bool onScreen = OnScreenControls.ConsumeButtonUp(key);
-        return Input.GetKeyUp(key) && !Input.GetKey(pad) || Input.GetKeyUp(pad) && !Input.GetKey(key) || onScreen;
+        return Up(key) && !Input.GetKey(pad) || Up(pad) && !Input.GetKey(key) || onScreen;
     }
 
     /// <summary>The key code of a button; an unmapped name is an authoring fault and is logged.</summary>

@@ -82,7 +82,7 @@ public class PlayerInputHandler : PlayerBehaviour
         bool autocraftSteers = player.Autocraft.Active && !HandsBack(player, input);
         if (!autocraftSteers)
         {
-            if (!InventoryVisibility.IsOpen && !player.ViewLocked.Get()) ReadPlayerInput(player, input);
+            if (!InventoryVisibility.IsOpen && !InterfaceFocus.IsHeld && !player.ViewLocked.Get()) ReadPlayerInput(player, input);
             else ReadLockedInput(player, input);
         }
 
@@ -160,7 +160,7 @@ public class PlayerInputHandler : PlayerBehaviour
         }
     }
 
-    /// <summary>Inventory open or view locked: the player neither moves nor looks, unless autocraft steers.</summary>
+    /// <summary>A screen up or view locked: the player neither moves nor looks, unless autocraft steers.</summary>
     void ReadLockedInput(PlayerEventHandler player, InputManager input)
     {
         if (!player.Autocraft.Active)

@@ -9,6 +9,9 @@ public class CloseableShop : Behaviour, ICloseableScreen
 
     public void Close() => ShopUIController.Close();
 
+    // The shop's own window, so that the focus starts on it over the crafting screen.
+    SceneObject? ICloseableScreen.FocusRoot => ShopUIController.I?.m_Window;
+
     protected override void OnEnable() => OpenScreens.Register(this, OpenScreens.ShopDepth);
 
     protected override void OnDisable() => OpenScreens.Unregister(this);

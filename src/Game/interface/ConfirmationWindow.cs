@@ -3,8 +3,11 @@ using Engine.UI;
 
 namespace Brackwood.GUISystem;
 
-/// <summary>A question with "Yes" and "No": yes runs the action it was asked with, both close it.</summary>
-public class ConfirmationWindow : Behaviour
+/// <summary>
+/// A question with "Yes" and "No": yes runs the action it was asked with, both close it. While asked it is the
+/// top screen, so Escape (and the gamepad's B) answers "No".
+/// </summary>
+public class ConfirmationWindow : Behaviour, ICloseableScreen
 {
     const string k_Yes = "YesKey";
     const string k_No = "NoKey";
@@ -20,6 +23,8 @@ public class ConfirmationWindow : Behaviour
     [NotCloned] bool m_Wired;
 
     public bool IsOpen => SceneObject.ActiveSelf && m_OnYes != null;
+
+    Behaviour? ICloseableScreen.FirstFocus => m_YesButton;
 
     void Wire()
     {
@@ -39,6 +44,7 @@ public class ConfirmationWindow : Behaviour
         if (m_NoLabel != null) m_NoLabel.Content = Localizer.Get(k_No);
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();
+        OpenScreens.Register(this, OpenScreens.DialogDepth);
     }
 
     public void Yes()
@@ -52,5 +58,14 @@ public class ConfirmationWindow : Behaviour
     {
         m_OnYes = null;
         SceneObject.SetActive(false);
+        OpenScreens.Unregister(this);
     }
+
+    // Hidden with the screen it belongs to, it is no screen of its own; shown again still asking, it is.
+    protected override void OnEnable()
+    {
+        if (m_OnYes != null) OpenScreens.Register(this, OpenScreens.DialogDepth);
+    }
+
+    protected override void OnDisable() => OpenScreens.Unregister(this);
 }

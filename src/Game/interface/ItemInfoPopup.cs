@@ -5,9 +5,9 @@ using Engine.UI;
 namespace Brackwood.GUISystem;
 
 /// <summary>
-/// The name, key figures and description of an item, shown beside its slot: for the slot under the pointer
-/// after a short hover, else for the selected slot, in any place of the screens; hidden while an item is
-/// dragged. Runs only while its window is open, and rebuilds its texts only when what it shows changes.
+/// The name, key figures and description of an item, shown beside its slot, after a short rest: for the slot
+/// the focus stands on (nothing for an empty one), else the one under the pointer, else for the selected
+/// slot, in any place of the screens; hidden while an item is dragged. Runs only while its window is open, and rebuilds its texts only when what it shows changes.
 /// </summary>
 public class ItemInfoPopup : Behaviour
 {
@@ -41,7 +41,9 @@ public class ItemInfoPopup : Behaviour
 
     protected override void Update()
     {
-        var hovered = Slot.Hovered;
+        // The focus of the pad or the arrows speaks for itself: an empty slot there shows nothing.
+        var focused = Slot.Focused.Exists() ? Slot.Focused : null;
+        var hovered = focused ?? Slot.Hovered;
         if (!ReferenceEquals(hovered, m_Hovered))
         {
             m_Hovered = hovered;
@@ -52,7 +54,7 @@ public class ItemInfoPopup : Behaviour
         if (m_Drag is null || !m_Drag.IsDragging)
         {
             if (hovered.Exists() && hovered!.HasItem && Time.UnscaledTime - m_HoveredSince >= m_ShowDelay) target = hovered;
-            else if (EventSystem.Current?.CurrentSelected?.GetComponent<Slot>() is { HasItem: true } selected) target = selected;
+            else if (focused is null && EventSystem.Current?.CurrentSelected?.GetComponent<Slot>() is { HasItem: true } selected) target = selected;
         }
 
         if (target is null)

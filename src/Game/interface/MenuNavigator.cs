@@ -1,3 +1,5 @@
+using System.Numerics;
+using Brackwood.Tutorial;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -6,10 +8,15 @@ using EngineInput = Engine.Input.Input;
 namespace Brackwood.GUISystem;
 
 /// <summary>
-/// The menus without a mouse: up and down (arrows, D-pad or the left stick) move a frame between the buttons of
-/// the menu on top, left and right change the focused setting, Enter or the gamepad's A presses, its B goes back
-/// as Escape does. The panels are listed from the top down; the first one shown is the one navigated.
+/// The one owner of the focus: the menus and every screen without a mouse. The arrows, the D-pad or the left
+/// stick move a frame to the nearest button or slot in that direction (across panels; left and right change a
+/// focused setting), Enter or the gamepad's A presses it or picks and places items (<see cref="SlotPick"/>),
+/// B lets a picked item go, else goes back as Escape does. It navigates the first menu panel shown, else the
+/// open screens together (<see cref="ICloseableScreen.FocusRoot"/>), where whatever covers a part (a dialog)
+/// leaves only what is on top. While a menu or screen holds the input, the keys it used and the mouse's presses
+/// on the interface never reach play (<see cref="InterfaceFocus"/>).
 /// </summary>
+[ExecutionOrder(-500)]
 public class MenuNavigator : Behaviour
 {
     const float k_Repeat = 0.3f;
@@ -21,29 +28,59 @@ public class MenuNavigator : Behaviour
     public List<SceneObject> m_Panels = new();
     public EscapeMenu? m_Escape;
     public ControlsScreen? m_Controls;
-    /// <summary>The frame drawn around the focused button.</summary>
+    /// <summary>The frame drawn around the focused element, on a canvas over every screen.</summary>
     public RectTransform? m_Frame;
 
-    [NotCloned] readonly List<Button> m_Buttons = new();
-    [NotCloned] SceneObject? m_Panel;
-    [NotCloned] int m_Focus;
+    [NotCloned] readonly List<SceneObject> m_Roots = new();
+    [NotCloned] readonly List<SceneObject> m_LastRoots = new();
+    [NotCloned] readonly List<Behaviour> m_Targets = new();
+    [NotCloned] readonly SlotPick m_Pick = new();
+    [NotCloned] Behaviour? m_Focus;
+    [NotCloned] Behaviour? m_FirstFocus;
+    [NotCloned] bool m_InMenu;
+    /// <summary>The frame shows once the keys or the pad moved or pressed on this screen, and goes with a click.</summary>
+    [NotCloned] bool m_Shown;
     [NotCloned] float m_NextRepeat;
     [NotCloned] int m_HeldDirection;
+    [NotCloned] Func<bool>? m_HoldsInput;
 
-    public Button? Focused => m_Panel != null && m_Focus < m_Buttons.Count ? m_Buttons[m_Focus] : null;
+    /// <summary>The focused element: a button, a slot or a tile.</summary>
+    public Behaviour? Focus => m_Focus;
+    public Button? Focused => m_Focus as Button;
+    /// <summary>The slot whose item A picked, waiting to be placed.</summary>
+    public Slot? Picked => m_Pick.From;
 
     protected override void Start() => m_Frame?.SceneObject.SetActive(false);
 
+    protected override void OnEnable() => InterfaceFocus.Provide(m_HoldsInput ??= HoldsInput);
+
+    protected override void OnDisable()
+    {
+        InterfaceFocus.Provide(null);
+        Slot.Focused = null;
+    }
+
+    bool HoldsInput() => TopPanel() != null || OpenScreens.AnyHoldingFocus || TutorialCursor.IsHeld;
+
     protected override void Update()
     {
-        var panel = TopPanel();
-        if (panel != m_Panel) Enter(panel);
+        InterfaceFocus.Sweep();
+        TakeInterfacePresses();
+        FindScope();
+        if (m_Roots.Count == 0)
+        {
+            PlaceFrame();
+            return;
+        }
         // While a key is being bound, every key is the binding's.
-        if (panel == null || m_Controls != null && m_Controls.IsCapturing) return;
-        if (m_Buttons.Count == 0) Enter(panel);
+        if (m_Controls != null && m_Controls.IsCapturing) return;
+        if (!FocusSearch.IsUsable(m_Focus, m_InMenu)) m_Focus = FirstTarget();
 
-        int vertical = Direction(KeyCode.UpArrow, k_PadUp, KeyCode.DownArrow, k_PadDown, -EngineInput.GetAxisRaw("Vertical"));
-        int horizontal = Direction(KeyCode.LeftArrow, k_PadLeft, KeyCode.RightArrow, k_PadRight, EngineInput.GetAxisRaw("Horizontal"));
+        // A search box that takes the keys keeps the arrows and Enter; the gamepad moves on and ends the typing.
+        bool typing = SearchField.Typing;
+        int vertical = Direction(typing ? KeyCode.None : KeyCode.UpArrow, k_PadUp, typing ? KeyCode.None : KeyCode.DownArrow, k_PadDown, typing ? 0f : -EngineInput.GetAxisRaw("Vertical"));
+        int horizontal = Direction(typing ? KeyCode.None : KeyCode.LeftArrow, k_PadLeft, typing ? KeyCode.None : KeyCode.RightArrow, k_PadRight, typing ? 0f : EngineInput.GetAxisRaw("Horizontal"));
+        if (typing && (vertical != 0 || horizontal != 0 || EngineInput.GetKeyDown(k_PadA) || EngineInput.GetKeyDown(k_PadB))) SearchField.StopTyping();
         int held = vertical != 0 ? vertical * 2 : horizontal;
         bool move = held != 0 && (held != m_HeldDirection || Time.UnscaledTime >= m_NextRepeat);
         if (held == 0 || move)
@@ -51,24 +88,61 @@ public class MenuNavigator : Behaviour
             m_HeldDirection = held;
             m_NextRepeat = Time.UnscaledTime + k_Repeat;
         }
-        if (move && vertical != 0) MoveFocus(vertical);
+        if (move && vertical != 0) MoveFocus(new Vector2(0f, vertical));
         else if (move && horizontal != 0)
         {
-            if (Focused?.SceneObject.GetComponentInParent<SettingRow>() is { } row)
+            if (m_InMenu && m_Focus != null && m_Focus.SceneObject.GetComponentInParent<SettingRow>() is { } row)
             {
                 if (horizontal < 0) row.Less();
                 else row.More();
             }
-            else MoveFocus(horizontal);
+            else MoveFocus(new Vector2(horizontal, 0f));
         }
 
-        if (EngineInput.GetKeyDown(KeyCode.Return) || EngineInput.GetKeyDown(k_PadA))
+        if (!typing && Pressed(KeyCode.Return) || Pressed(k_PadA)) Activate();
+        else if (Pressed(k_PadB))
         {
-            var focused = Focused;
-            if (focused != null && focused.Interactable && focused.SceneObject.ActiveInHierarchy) focused.Press();
+            if (!m_Pick.Cancel()) m_Escape?.Back();
         }
-        else if (EngineInput.GetKeyDown(k_PadB)) m_Escape?.Back();
+        // Escape lets a picked item go first as well; taken, the press goes no further (the screen stays).
+        else if (m_Pick.From != null && Pressed(KeyCode.Escape)) m_Pick.Cancel();
+        if (move || EngineInput.GetKeyDown(k_PadA) || EngineInput.GetKeyDown(k_PadB) || !typing && EngineInput.GetKeyDown(KeyCode.Return)) m_Shown = true;
+        if (EngineInput.GetMouseButtonDown(0)) m_Shown = m_InMenu;
         PlaceFrame();
+    }
+
+    /// <summary>A mouse press that lands on the interface is the interface's, not a swing or a placement.</summary>
+    static void TakeInterfacePresses()
+    {
+        var events = EventSystem.Current;
+        if (events == null || !events.IsPointerOverGameObject()) return;
+        for (int b = 0; b < 3; b++)
+            if (EngineInput.GetMouseButtonDown(b)) InterfaceFocus.Take(KeyCode.Mouse0 + b);
+    }
+
+    /// <summary>The menu panel on top, else the open screens; a change of scope starts the focus afresh.</summary>
+    void FindScope()
+    {
+        m_Roots.Clear();
+        var panel = TopPanel();
+        m_InMenu = panel != null;
+        m_FirstFocus = null;
+        if (panel != null) m_Roots.Add(panel);
+        else m_FirstFocus = OpenScreens.CollectFocusRoots(m_Roots);
+        if (SameRoots()) return;
+        m_LastRoots.Clear();
+        m_LastRoots.AddRange(m_Roots);
+        m_Focus = null;
+        // A menu is navigated from its first button at once; a screen shows the frame when the keys take it up.
+        m_Shown = m_InMenu;
+        m_Pick.Forget();
+    }
+
+    bool SameRoots()
+    {
+        if (m_Roots.Count != m_LastRoots.Count) return false;
+        for (int i = 0; i < m_Roots.Count; i++) if (m_Roots[i] != m_LastRoots[i]) return false;
+        return true;
     }
 
     SceneObject? TopPanel()
@@ -77,59 +151,89 @@ public class MenuNavigator : Behaviour
         return null;
     }
 
-    void Enter(SceneObject? panel)
+    /// <summary>
+    /// The first target in reading order on the screen drawn on top (a question answers "yes" at once); on a screen
+    /// with items the first slot or tile, where the items are.
+    /// </summary>
+    Behaviour? FirstTarget()
     {
-        m_Panel = panel;
-        m_Buttons.Clear();
-        m_Focus = 0;
-        if (panel != null)
+        FocusSearch.Collect(m_Roots, m_Targets, m_InMenu);
+        if (m_Targets.Count == 0) return null;
+        if (m_FirstFocus != null && m_Targets.Contains(m_FirstFocus)) return m_FirstFocus;
+        var top = m_Roots[0].Transform;
+        Behaviour? firstOnTop = null;
+        foreach (var t in m_Targets)
         {
-            panel.GetComponentsInChildren(m_Buttons);
-            // Reading order: top to bottom, then left to right (screen y grows downwards).
-            m_Buttons.Sort(static (a, b) =>
-            {
-                var ra = a.GetComponent<RectTransform>()!.ScreenRect;
-                var rb = b.GetComponent<RectTransform>()!.ScreenRect;
-                int byRow = MathF.Round(ra.Y).CompareTo(MathF.Round(rb.Y));
-                return byRow != 0 ? byRow : ra.X.CompareTo(rb.X);
-            });
+            if (!t.Transform.IsChildOf(top)) continue;
+            if (t is not Button) return t;
+            firstOnTop ??= t;
         }
-        PlaceFrame();
+        return firstOnTop ?? m_Targets[0];
     }
 
-    void MoveFocus(int step)
+    void MoveFocus(Vector2 direction)
     {
-        if (m_Buttons.Count == 0) return;
-        for (int tries = 0; tries < m_Buttons.Count; tries++)
+        FocusSearch.Collect(m_Roots, m_Targets, m_InMenu);
+        if (m_Focus == null || !m_Targets.Contains(m_Focus))
         {
-            m_Focus = (m_Focus + step % m_Buttons.Count + m_Buttons.Count) % m_Buttons.Count;
-            if (m_Buttons[m_Focus].Interactable && m_Buttons[m_Focus].SceneObject.ActiveInHierarchy) return;
+            m_Focus = FirstTarget();
+            return;
         }
+        m_Focus = FocusSearch.Nearest(m_Targets, m_Focus, direction) ?? m_Focus;
+        FocusSearch.ShowInList(m_Focus);
     }
 
-    int Direction(KeyCode negKey, KeyCode negPad, KeyCode posKey, KeyCode posPad, float axis)
+    void Activate()
     {
-        if (EngineInput.GetKey(negKey) || EngineInput.GetKey(negPad) || axis < -0.5f) return -1;
-        if (EngineInput.GetKey(posKey) || EngineInput.GetKey(posPad) || axis > 0.5f) return 1;
+        var focus = m_Focus;
+        if (focus == null || !FocusSearch.IsUsable(focus, m_InMenu)) return;
+        if (focus is Slot slot) m_Pick.Press(slot);
+        else FocusPress.Press(focus);
+    }
+
+    /// <summary>Pressed this frame; the key is then the interface's until let go.</summary>
+    static bool Pressed(KeyCode key)
+    {
+        if (!EngineInput.GetKeyDown(key)) return false;
+        InterfaceFocus.Take(key);
+        return true;
+    }
+
+    static int Direction(KeyCode negKey, KeyCode negPad, KeyCode posKey, KeyCode posPad, float axis)
+    {
+        if (Held(negKey) || Held(negPad) || axis < -0.5f) return -1;
+        if (Held(posKey) || Held(posPad) || axis > 0.5f) return 1;
         return 0;
     }
 
+    static bool Held(KeyCode key)
+    {
+        if (!EngineInput.GetKey(key)) return false;
+        InterfaceFocus.Take(key);
+        return true;
+    }
+
+    /// <summary>The frame lies over the focused element wherever it is drawn, and catches no pointer.</summary>
     void PlaceFrame()
     {
         if (!m_Frame.Exists()) return;
         var frame = m_Frame!;
-        var focused = Focused;
-        if (focused == null)
+        var focus = m_Roots.Count > 0 && m_Shown ? m_Focus : null;
+        Slot.Focused = focus as Slot;
+        if (!focus.Exists())
         {
             if (frame.SceneObject.ActiveSelf) frame.SceneObject.SetActive(false);
             return;
         }
-        if (frame.Transform.Parent != focused.Transform)
-        {
-            frame.Transform.SetParent(focused.Transform, keepWorld: false);
-            frame.Stretch(-3f, -3f, -3f, -3f);
-        }
+        var rect = FocusSearch.Rect(focus!);
+        var scale = frame.Transform.Parent?.LossyScale.X ?? 1f;
+        if (scale <= 0f) scale = 1f;
+        const float margin = 5f;
+        var size = new Vector2(rect.Width / scale + 2f * margin, rect.Height / scale + 2f * margin);
+        if (frame.SizeDelta != size) frame.SizeDelta = size;
+        var at = ScreenSpace.ToWorld(rect.Center);
+        if (frame.Transform.Position != at) frame.Transform.Position = at;
         if (!frame.SceneObject.ActiveSelf) frame.SceneObject.SetActive(true);
-        frame.Transform.SetAsLastSibling();
+        if (frame.Transform.Parent is { } parent && parent.GetChild(parent.ChildCount - 1) != frame.Transform) frame.Transform.SetAsLastSibling();
     }
 }

@@ -91,14 +91,15 @@ public partial class CharacterUIController
 
     void On_SlotBeginDrag(PointerEventData data, Slot slot, ItemContainer container)
     {
-        if (_selectedItem is null) return;
-        foreach (var c in _containers)
-            foreach (var s in c.Slots) s.Hint(s.AllowsItem(_selectedItem));
+        if (_selectedItem is not null) HintPlacesFor(_selectedItem);
     }
 
-    void On_SlotEndDrag(PointerEventData data, Slot slot, ItemContainer container)
+    void On_SlotEndDrag(PointerEventData data, Slot slot, ItemContainer container) => HintPlacesFor(null);
+
+    /// <summary>Lights the places that would take the item (a drag's, or one picked with the gamepad); none puts them out.</summary>
+    public void HintPlacesFor(SavableItem? item)
     {
         foreach (var c in _containers)
-            foreach (var s in c.Slots) s.Hint(false);
+            foreach (var s in c.Slots) s.Hint(item is not null && s.AllowsItem(item));
     }
 }

@@ -112,13 +112,29 @@ public class ItemDragHandler : Behaviour
         if (!m_Dragging || m_DraggedItem is null) return;
         var dragged = m_DraggedItem;
         var under = data.PointerCurrentRaycast.SceneObject;
-        var target = under != null ? under.GetComponent<Slot>() : null;
-        if (target is { Enabled: false }) target = null;
+        Drop(initialSlot, under != null ? under.GetComponent<Slot>() : null, dragged);
+        Finish();
+    }
 
+    /// <summary>
+    /// Moves the item of one slot onto another without a pointer (select and place): the same steps as a
+    /// drag from the first slot dropped on the second. False when there was nothing to move.
+    /// </summary>
+    public bool Place(Slot from, Slot target)
+    {
+        var item = from.CurrentItem;
+        if (item is null || m_Dragging || from.ItemHolder is null) return false;
+        from.ItemHolder.SetItem(null);
+        Drop(from, target, item);
+        return true;
+    }
+
+    static void Drop(Slot initialSlot, Slot? target, SavableItem dragged)
+    {
+        if (target is { Enabled: false }) target = null;
         if (target is null)
         {
             PutBack(initialSlot, dragged);
-            Finish();
             return;
         }
 
@@ -155,7 +171,6 @@ public class ItemDragHandler : Behaviour
         }
 
         initialSlot.Refresh();
-        Finish();
     }
 
     static void Announce(Slot target, Slot initialSlot)

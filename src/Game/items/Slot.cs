@@ -34,10 +34,13 @@ public class Slot : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
     /// <summary>The slot under the pointer, if any (the item info shows its item).</summary>
     public static Slot? Hovered { get; private set; }
 
+    /// <summary>The slot the gamepad's or the arrows' focus stands on while they are in use, if any.</summary>
+    public static Slot? Focused { get; set; }
+
     static Slot()
     {
         Log.Color = new Rgba(1f, 0f, 1f, 1f);
-        EngineRuntime.OnReset(static () => Hovered = null);
+        EngineRuntime.OnReset(static () => { Hovered = null; Focused = null; });
     }
 
     public readonly Message<Slot> Refreshed = new();

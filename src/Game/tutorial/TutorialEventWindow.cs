@@ -1,10 +1,14 @@
+using Brackwood.GUISystem;
 using Engine.Core;
 using Engine.UI;
 
 namespace Brackwood.Tutorial;
 
-/// <summary>An event's hint, shown while the player looks at one of the block's objects. Hidden until opened.</summary>
-public class TutorialEventWindow : Behaviour
+/// <summary>
+/// An event's hint, shown while the player looks at one of the block's objects. Hidden until opened. It holds
+/// neither the mouse nor play, but Escape closes it while no screen is open; the next look at the object shows it again.
+/// </summary>
+public class TutorialEventWindow : Behaviour, ICloseableScreen
 {
     public Text? m_Text;
     public int m_BlockId;
@@ -32,13 +36,21 @@ public class TutorialEventWindow : Behaviour
         m_SkipHeld = 0f;
         m_Opened = true;
         SceneObject.SetActive(true);
+        OpenScreens.RegisterHint(this);
     }
 
     public virtual void Close()
     {
         m_Opened = false;
         SceneObject.SetActive(false);
+        OpenScreens.UnregisterHint(this);
     }
+
+    SceneObject? ICloseableScreen.FocusRoot => null;
+
+    bool ICloseableScreen.HoldsFocus => false;
+
+    protected override void OnDisable() => OpenScreens.UnregisterHint(this);
 
     protected override void Update()
     {

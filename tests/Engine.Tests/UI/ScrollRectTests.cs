@@ -50,4 +50,22 @@ public class ScrollRectTests
 
         Assert.Equal(120f, content.AnchoredPosition.Y, 2);
     }
+
+    /// <summary>The view shows content 0..200 at scroll 0; a row 50 high at its top offset comes into view by the least scroll.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f)]      // in view: nothing moves
+    [InlineData(250f, 0f, 100f)]  // below: its bottom meets the view's
+    [InlineData(450f, 0f, 300f)]  // the last row: the end of the content
+    [InlineData(0f, 300f, 0f)]    // above: its top meets the view's
+    [InlineData(120f, 100f, 100f)] // in view after scrolling: stays
+    public void A_row_out_of_view_is_scrolled_in_by_the_least_move(float rowTop, float scrolled, float expected)
+    {
+        var (ui, scroll, content) = Build();
+        using var _ = ui;
+        var row = ui.Box("Row", 0, rowTop, 200, 50, content.SceneObject).GetComponent<RectTransform>()!;
+        content.AnchoredPosition = new Vector2(0f, scrolled);
+        ui.Host.Step();
+        scroll.ScrollToShow(row);
+        Assert.Equal(expected, content.AnchoredPosition.Y, 2);
+    }
 }

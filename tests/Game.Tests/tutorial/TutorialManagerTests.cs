@@ -217,7 +217,13 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.False(m_Manager.IsOver);
         Look(true);
         Assert.True(m_Hold.IsOpen);
-        // The hint holds no mouse, so Escape has nothing of the tutorial's to close and goes to the pause panel.
+        // The hint holds no mouse, yet Escape closes it first; the next press goes to the pause panel.
+        Assert.True(OpenScreens.CloseTop());
+        Assert.False(m_Hold.IsOpen);
         Assert.False(OpenScreens.CloseTop());
+        // Looking at the object anew shows the hint again.
+        Look(false);
+        Look(true);
+        Assert.True(m_Hold.IsOpen);
     }
 }

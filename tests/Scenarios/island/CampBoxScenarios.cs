@@ -12,10 +12,10 @@ namespace Scenarios.Island;
 /// <summary>The starter camp's storage box on the real island: aimed at with the mouse, opened with E, emptied a little.</summary>
 public class CampBoxScenarios
 {
-    static LootObject CampBox() =>
+    internal static LootObject CampBox() =>
         SceneManager.FindObjectsOfType<BuildingHolder>().SelectMany(h => h.Pieces).Single(p => p.Name == "StorageBox").GetComponent<LootObject>()!;
 
-    static SortedDictionary<string, int> Contents(LootObject box)
+    internal static SortedDictionary<string, int> Contents(LootObject box)
     {
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var h in box.ItemHolders)

@@ -131,7 +131,7 @@ public sealed class FirstDayScenarios
     }
 
     /// <summary>A point this far short of the target along the player's facing, on the ground.</summary>
-    static Vec3 Stand(RealIsland island, Vec3 target, float distance)
+    internal static Vec3 Stand(RealIsland island, Vec3 target, float distance)
     {
         var forward = island.PlayerObject.Transform.Forward;
         var stand = target - forward * distance;

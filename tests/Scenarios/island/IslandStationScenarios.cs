@@ -21,6 +21,13 @@ public class IslandStationScenarios
     /// <summary>Stands the player in front of the thing, looking at it, and presses E.</summary>
     static void Use(RealIsland island, InteractableObject thing, float distance)
     {
+        Face(island, thing, distance);
+        Tap(island, KeyCode.E);
+    }
+
+    /// <summary>Stands the player in front of the thing, looking at it.</summary>
+    internal static void Face(RealIsland island, InteractableObject thing, float distance)
+    {
         var body = island.PlayerObject.Transform;
         var forward = body.Forward;
         var stand = thing.Transform.Position - forward * distance;
@@ -29,7 +36,6 @@ public class IslandStationScenarios
         island.Seconds(0.7f);
         Assert.True(ReferenceEquals(island.Player.RaycastData.Get()?.InteractableObject, thing),
             "aimed at " + island.Player.RaycastData.Get()?.SceneObject.Name + " instead of " + thing.SceneObject.Name);
-        Tap(island, KeyCode.E);
     }
 
     static T Nearest<T>(RealIsland island, Vec3 to) where T : Component =>

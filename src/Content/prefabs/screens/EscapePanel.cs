@@ -58,7 +58,8 @@ public static class EscapePanel
         navigator.m_Controls = controls;
         navigator.m_Panels.AddRange(new[] { main.m_Confirmation.SceneObject, controls.m_Window!, settings.m_Window!, main.m_Panel!, shade });
         var frame = Node("FocusFrame", root);
-        Picture(frame, AccentColor, Frame);
+        Centre(frame, 0f, 0f, 10f, 10f);
+        Picture(frame, FocusColor, Frame);
         navigator.m_Frame = frame.GetComponent<RectTransform>();
     }
 

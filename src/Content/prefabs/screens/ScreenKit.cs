@@ -17,6 +17,8 @@ internal static class ScreenKit
     public static readonly Rgba FrameColor = new(0.42f, 0.45f, 0.52f, 1f);
     public static readonly Rgba AccentColor = new(0.95f, 0.72f, 0.25f, 1f);
     public static readonly Rgba HintColor = new(0.35f, 0.9f, 0.45f, 0.9f);
+    /// <summary>The frame of the keys' and the pad's focus: apart from the accent of a selected slot.</summary>
+    public static readonly Rgba FocusColor = new(0.55f, 0.86f, 1f, 1f);
     public static readonly Rgba TextColor = new(0.92f, 0.93f, 0.95f, 1f);
     public static readonly Rgba DimTextColor = new(0.65f, 0.68f, 0.74f, 1f);
     public static readonly Rgba ButtonColor = new(0.22f, 0.24f, 0.30f, 1f);

@@ -26,6 +26,9 @@ public abstract class StationScreen : Behaviour, ICloseableScreen
 
     public bool IsOpen => m_Open;
 
+    // The focus starts on the station's panel; the pocket beside it comes with the inventory underneath.
+    SceneObject? ICloseableScreen.FocusRoot => m_Window;
+
     protected override void Start()
     {
         // Awake only while open: it watches that what it shows still exists.

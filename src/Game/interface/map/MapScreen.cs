@@ -44,6 +44,9 @@ public class MapScreen : Behaviour, ICloseableScreen
     [NotCloned] bool m_CursorWasLocked, m_ChestsListed;
 
     public bool IsOpen => m_Window != null && m_Window.ActiveSelf;
+
+    // The arrows and the stick pan the map; nothing on it takes a focus.
+    SceneObject? ICloseableScreen.FocusRoot => null;
     public float Zoom => m_Zoom;
     public Vector2 Pan => m_Pan;
     public int FoundChests => WorldKeys.FoundChests.Count;
