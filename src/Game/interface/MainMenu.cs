@@ -97,10 +97,15 @@ public class MainMenu : Behaviour
         if (!OpenScreens.AnyOpen && !Tutorial.TutorialCursor.IsHeld) Engine.Input.Input.CursorLocked = true;
     }
 
-    /// <summary>Asks before a stored game is replaced.</summary>
+    /// <summary>Asks before a stored game is replaced; on a first start the island behind is already a new game.</summary>
     public void NewGame()
     {
-        if (m_HasGame && m_Confirmation != null)
+        if (!m_HasGame)
+        {
+            Continue();
+            return;
+        }
+        if (m_Confirmation != null)
             m_Confirmation.Ask(Localizer.Get("NewGameQuestionKey_title"), Localizer.Get("NewGameQuestionKey_desc"), StartNewGame);
         else StartNewGame();
     }

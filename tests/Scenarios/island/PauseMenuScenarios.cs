@@ -100,14 +100,16 @@ public class PauseMenuScenarios
         var first = MainMenuOf(island);
         Assert.True(first.IsShown);
         Assert.True(GamePause.IsPaused);
-        // A brand-new game has nothing to continue: New game takes the first place and the focus, and asks nothing.
+        // A brand-new game has nothing to continue: New game takes the first place and the focus, asks nothing
+        // and plays the island behind the menu, which is a new game already, without building it again.
         Assert.False(first.m_ContinueButton!.SceneObject.ActiveSelf);
         Assert.Equal(first.m_ContinueButton.GetComponent<RectTransform>()!.ScreenRect.Y, first.m_NewGameButton!.GetComponent<RectTransform>()!.ScreenRect.Y);
         Assert.Same(first.m_NewGameButton, Navigator(island).Focused);
         island.Click(first.m_NewGameButton);
         Assert.False(first.m_Confirmation!.IsOpen);
         island.Host.RunFrames(5);
-        Assert.False(SceneManager.ActiveScene.FindObjectOfType<MainMenu>(includeInactive: true)!.IsShown);
+        Assert.Same(island.Scene, SceneManager.ActiveScene);
+        Assert.False(first.IsShown);
         Assert.False(GamePause.IsPaused);
 
         InventoryUIController.I!.AddItem("Stone", 3, out _);
