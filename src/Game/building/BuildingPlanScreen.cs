@@ -52,10 +52,11 @@ public class BuildingPlanScreen : Behaviour, GUISystem.ICloseableScreen
 
     void GUISystem.ICloseableScreen.Close() => PutAway();
 
-    // In the hands the plan is play, not a screen: the player walks and places with it.
-    SceneObject? GUISystem.ICloseableScreen.FocusRoot => null;
+    // In the hands the plan is play, not a screen: the player walks and places with it. Only its picker, while it
+    // shows, is a screen the focus walks and play waits behind.
+    SceneObject? GUISystem.ICloseableScreen.FocusRoot => IsOpen ? m_Window : null;
 
-    bool GUISystem.ICloseableScreen.HoldsFocus => false;
+    bool GUISystem.ICloseableScreen.HoldsFocus => IsOpen;
 
     protected override void OnEnable() => GUISystem.OpenScreens.Register(this, GUISystem.OpenScreens.BuildingPlanDepth);
 

@@ -148,4 +148,38 @@ public class GamepadPlayScenarios
         island.RunUntil(() => clock.State.Get() == ET.TimeOfDay.Night, "nightfall");
         Assert.True(island.Player.Health.Current > 0f);
     }
+
+    [Fact]
+    public void The_building_plan_picked_and_a_foundation_placed_with_the_gamepad_alone()
+    {
+        using var island = new RealIsland();
+        var pad = new PadHands(island);
+        var receiver = (IStartItemsReceiver)InventoryUIController.I!;
+        receiver.AddItem("Log", 4);
+        receiver.AddItem("Stone", 8);
+        var plan = SceneManager.FindObjectOfType<BuildingPlanScreen>()!;
+        int Built() => SceneManager.FindObjectsOfType<BuildingHolder>().Sum(h => h.Pieces.Count);
+        int pieces = Built();
+
+        // D-pad down brings the plan out with its picker, where the D-pad then walks the pieces.
+        pad.Tap(Down);
+        Assert.True(plan.IsOpen, "the picker did not open");
+        var foundation = plan.Entries.Single(e => e.m_PieceName == "Foundation").m_Button!;
+        var wall = plan.Entries.Single(e => e.m_PieceName == "Wall").m_Button!;
+        pad.FocusOn(wall);
+        pad.Tap(Down);
+        Assert.True(plan.IsOpen, "the plan's own button, used to walk the picker, put the plan away");
+        pad.Press(foundation);
+        Assert.False(plan.IsOpen);
+        Assert.Equal("Foundation", island.Player.SelectedBuildable.Get()?.Name);
+
+        // The ground a few metres ahead, then the right trigger.
+        pad.Stick(GamepadAxis.RightY, 1f, 0.3f);
+        island.Seconds(0.3f);
+        pad.Tap(KeyCode.JoystickButton15);
+        island.Seconds(0.3f);
+        Assert.Equal(pieces + 1, Built());
+        Assert.Equal(0, CraftingScenarios.Count("Log"));
+        Assert.Equal(0, CraftingScenarios.Count("Stone"));
+    }
 }
