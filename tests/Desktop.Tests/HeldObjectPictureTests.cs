@@ -1,6 +1,7 @@
 using Brackwood;
 using Brackwood.AI;
 using Engine.Core;
+using Kelvane;
 using Engine.Desktop;
 using Engine.Maths;
 using Engine.Navigation;
@@ -102,6 +103,31 @@ public class HeldObjectPictureTests
                 int changed = Changed(with, without, (int)at.X, (int)at.Y, 60);
                 Assert.True(changed > 20, $"the {kind.Name} hardly shows ({changed} pixels changed)");
             }
+        }, tutorial: false);
+    }
+
+    /// <summary>
+    /// In the hands, aiming the bow pulls its string back with an arrow on it, which changes the lower right of
+    /// the view. Saved as bow-drawn.png in MARROWCOVE_SHOT_DIR.
+    /// </summary>
+    [DisplayFact]
+    public void Aiming_the_bow_shows_the_string_drawn_with_an_arrow_in_the_window()
+    {
+        IslandWindow.Run("bow", (host, keys) =>
+        {
+            var player = GameController.LocalPlayer!;
+            player.GetComponent<MouseLook>()!.Enabled = false;
+            var holder = InventoryController.Instance.FindCollection(CharacterUIController.MainToolName)!.ItemHolders[0];
+            InventoryController.Instance.Database!.FindItemByName("WoodenBow", out var bow);
+            holder.SetItem(new SavableItem(bow!));
+            Assert.True(CharacterUIController.I!.UpdateMainTool(holder.CurrentItem, true));
+            var slack = Frame(host, 90);
+            keys.Press(Engine.Input.KeyCode.Mouse1);
+            var drawn = Frame(host, 60);
+            keys.Release(Engine.Input.KeyCode.Mouse1);
+            Save(drawn, "bow-drawn.png");
+            int changed = Changed(drawn, slack, drawn.Width * 3 / 4, drawn.Height * 3 / 4, drawn.Height / 4);
+            Assert.True(changed > 150, $"drawing the bow changes only {changed} pixels of the hands' corner");
         }, tutorial: false);
     }
 

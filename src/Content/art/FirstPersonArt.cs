@@ -81,7 +81,8 @@ public static class FirstPersonArt
         HeldShape.Plan => (new Vector3(0.0f, 0.06f, 0.05f), new Vector3(-30f, -15f, 0f)),
         HeldShape.Spear or HeldShape.IronSpear => (new Vector3(-0.04f, 0.02f, -0.45f), new Vector3(84f, -4f, 0f)),
         HeldShape.Bow => (new Vector3(-0.14f, 0.08f, 0.1f), new Vector3(0f, 0f, -12f)),
-        HeldShape.Revolver or HeldShape.Shotgun or HeldShape.Rifle or HeldShape.AssaultRifle => (new Vector3(-0.06f, 0.06f, 0f), new Vector3(-2f, -3f, 0f)),
+        // Turned a little across the view, so the side of the receiver shows and the barrel points at the crosshair.
+        HeldShape.Revolver or HeldShape.Shotgun or HeldShape.Rifle or HeldShape.AssaultRifle => (new Vector3(-0.05f, 0.08f, -0.02f), new Vector3(-3f, -9f, 0f)),
         HeldShape.Knife or HeldShape.Cleaver or HeldShape.Machete => (new Vector3(-0.02f, 0.02f, 0f), new Vector3(35f, -35f, -15f)),
         _ => (new Vector3(-0.02f, -0.04f, 0.08f), new Vector3(25f, -10f, -14f)),
     };

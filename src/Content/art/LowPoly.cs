@@ -91,6 +91,60 @@ public static class LowPoly
         Slab(b, octagon, size.Z * 0.5f, e, Uniform(0.999f), Matrix4x4.CreateTranslation(center), color);
     }
 
+    /// <summary>One cross-section of a <see cref="Loft"/>: an ellipse of half width and half height round (0, y, z).</summary>
+    public readonly record struct Ring(float Z, float HalfWidth, float HalfHeight, float Y = 0f);
+
+    /// <summary>
+    /// A body swept along z through elliptical rings, ends closed; faces turned down take the under colour
+    /// (a belly), the rest the top colour.
+    /// </summary>
+    public static void Loft(MeshBuilder b, ReadOnlySpan<Ring> rings, int sides, Rgba top, Rgba under, in Matrix4x4 place)
+    {
+        if (rings.Length < 2) return;
+        sides = Math.Clamp(sides, 3, 16);
+        var part = new MeshBuilder();
+        Span<Vector3> ring0 = stackalloc Vector3[sides];
+        Span<Vector3> ring1 = stackalloc Vector3[sides];
+        Section(rings[0], ring0);
+        Cap(part, rings[0], ring0, -1f, top, under);
+        for (int r = 1; r < rings.Length; r++)
+        {
+            Section(rings[r], ring1);
+            var mid = new Vector3(0f, (rings[r - 1].Y + rings[r].Y) * 0.5f, (rings[r - 1].Z + rings[r].Z) * 0.5f);
+            for (int i = 0; i < sides; i++)
+            {
+                int j = (i + 1) % sides;
+                var outward = (ring0[i] + ring0[j] + ring1[i] + ring1[j]) * 0.25f - mid;
+                outward.Z = 0f;
+                part.AddQuadFacing(ring0[i], ring0[j], ring1[j], ring1[i], outward, outward.Y < -0.5f * outward.Length() ? under : top);
+            }
+            ring1.CopyTo(ring0);
+        }
+        Cap(part, rings[^1], ring0, 1f, top, under);
+        b.Add(part.ToMesh("Loft"), place, Rgba.White);
+    }
+
+    static void Section(Ring ring, Span<Vector3> points)
+    {
+        for (int i = 0; i < points.Length; i++)
+        {
+            // Start half a step round so that a flat face lies on top and one underneath.
+            float a = MathF.Tau * (i + 0.5f) / points.Length;
+            points[i] = new Vector3(MathF.Cos(a) * ring.HalfWidth, ring.Y + MathF.Sin(a) * ring.HalfHeight, ring.Z);
+        }
+    }
+
+    static void Cap(MeshBuilder part, Ring ring, ReadOnlySpan<Vector3> points, float facing, Rgba top, Rgba under)
+    {
+        var centre = new Vector3(0f, ring.Y, ring.Z);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var a = points[i];
+            var c = points[(i + 1) % points.Length];
+            part.AddTriangleFacing(centre, a, c, new Vector3(0f, 0f, facing), (a.Y + c.Y) * 0.5f < ring.Y - ring.HalfHeight * 0.6f ? under : top);
+        }
+    }
+
     /// <summary>The same rim factor at every point.</summary>
     public static float[] Uniform(float factor) => new[] { factor };
 

@@ -32,8 +32,8 @@ public static class FirstPersonAnimation
 
     /// <summary>
     /// The bow's: the shared states, a small kick back instead of a swing when it shoots, and a second layer
-    /// for the string, pulled while aiming with an arrow on it, snapping forward on the shot and let down
-    /// gently when the aim ends without one.
+    /// for the string (and the whole bow, raised towards the middle of the view), pulled while aiming with an
+    /// arrow on it, snapping forward on the shot and let down gently when the aim ends without one.
     /// </summary>
     public static AnimatorController CreateBow()
     {
@@ -45,6 +45,9 @@ public static class FirstPersonAnimation
         var drawn = new Vector3(0f, 0f, -HeldBow.DrawLength);
         var full = new Vector3(1f, stretch, 1f);
         var gone = new Vector3(1e-3f);
+        // Drawing brings the bow in towards the middle of the view, the arrow along the line of sight.
+        var raised = new Vector3(-0.1f, 0.08f, 0.04f);
+        var turned = new Vector3(0f, -5f, -8f);
 
         var layer = c.AddLayer("String");
         layer.DefaultState = Slack;
@@ -55,14 +58,18 @@ public static class FirstPersonAnimation
                 .Add(Poses.Keys(HeldBow.StringTop, PoseProperty.Scale, (0f, Vector3.One), (1f, full)))
                 .Add(Poses.Keys(HeldBow.StringBottom, PoseProperty.Scale, (0f, Vector3.One), (1f, full)))
                 .Add(Poses.Keys(HeldBow.Nock, PoseProperty.Position, (0f, Vector3.Zero), (1f, drawn)))
-                .Add(Poses.Keys(HeldBow.Nock, PoseProperty.Scale, (0f, gone), (0.2f, Vector3.One), (1f, Vector3.One))))
+                .Add(Poses.Keys(HeldBow.Nock, PoseProperty.Scale, (0f, gone), (0.2f, Vector3.One), (1f, Vector3.One)))
+                .Add(Poses.Keys("", PoseProperty.Position, (0f, Vector3.Zero), (1f, raised)))
+                .Add(Poses.Keys("", PoseProperty.Rotation, (0f, Vector3.Zero), (1f, turned))))
             .AddTransition(Held).AfterExitTime(1f);
         layer.AddState(Held, 1f, loop: true, new AnimationPose()
             .Add(Constant(HeldBow.StringTop, PoseProperty.Rotation, new Vector3(angle, 0f, 0f)))
             .Add(Constant(HeldBow.StringBottom, PoseProperty.Rotation, new Vector3(-angle, 0f, 0f)))
             .Add(Constant(HeldBow.StringTop, PoseProperty.Scale, full))
             .Add(Constant(HeldBow.StringBottom, PoseProperty.Scale, full))
-            .Add(Constant(HeldBow.Nock, PoseProperty.Position, drawn)));
+            .Add(Constant(HeldBow.Nock, PoseProperty.Position, drawn))
+            .Add(Constant("", PoseProperty.Position, raised))
+            .Add(Constant("", PoseProperty.Rotation, turned)));
         // The string overshoots past the tips' line and settles; the arrow has left at once.
         float over = -angle * 0.15f;
         layer.AddState(Loose, LooseLength, pose: new AnimationPose()
@@ -72,8 +79,10 @@ public static class FirstPersonAnimation
                 .Add(Poses.Keys(HeldBow.StringBottom, PoseProperty.Scale, (0f, full), (0.3f, Vector3.One)))
                 .Add(Poses.Keys(HeldBow.Nock, PoseProperty.Position, (0f, drawn), (1f, drawn * 0.5f)))
                 .Add(Poses.Keys(HeldBow.Nock, PoseProperty.Scale, (0f, Vector3.One), (1f, gone)))
-                .Add(Constant(HeldBow.Arrow, PoseProperty.Scale, gone)))
-            .AddTransition(Slack).AfterExitTime(1f);
+                .Add(Constant(HeldBow.Arrow, PoseProperty.Scale, gone))
+                .Add(Constant("", PoseProperty.Position, raised))
+                .Add(Constant("", PoseProperty.Rotation, turned)))
+            .AddTransition(Slack).AfterExitTime(1f).Fade(0.25f);
         layer.AddAnyStateTransition(Loose).When(FPBow.LooseTrigger);
         foreach (var state in layer.States)
         {
