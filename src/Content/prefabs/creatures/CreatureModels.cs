@@ -271,7 +271,7 @@ public static class CreatureModels
         if (k.Plan != BodyPlan.Quadruped)
             b.AddBox(new Vector3(0f, -ll + 0.05f, width * 0.35f), new Vector3(width * 1.1f, 0.1f, width * 1.6f), k.Belly);
         else
-            Rod(b, new Vector3(0f, -ll + 0.08f, 0f), new Vector3(0f, -ll, width * 0.06f), width * 0.3f, width * 0.38f, 5, s_Hoof);
+            Rod(b, new Vector3(0f, -ll + 0.08f, 0f), new Vector3(0f, -ll, 0f), width * 0.3f, width * 0.38f, 5, s_Hoof);
         return b.ToMesh(k.Name + " Leg");
     }
 
