@@ -20,10 +20,10 @@ static class HeldTools
         return rim;
     }
 
-    static void Haft(MeshBuilder b, float length, float radius, Rgba color, int sides = 6)
+    static void Haft(MeshBuilder b, float length, float radius, Rgba color, int sides = 6, bool knob = true)
     {
-        Rod(b, new Vector3(0f, -0.02f, 0f), new Vector3(0f, length, 0f), radius, radius * 0.85f, sides, color);
-        Rod(b, new Vector3(0f, -0.035f, 0f), new Vector3(0f, -0.02f, 0f), radius * 0.8f, radius * 1.15f, sides, color);
+        Rod(b, new Vector3(0f, knob ? -0.02f : 0f, 0f), new Vector3(0f, length, 0f), radius, radius * 0.85f, sides, color);
+        if (knob) Rod(b, new Vector3(0f, -0.035f, 0f), new Vector3(0f, -0.02f, 0f), radius * 0.8f, radius * 1.15f, sides, color);
     }
 
     /// <summary>Cord wound round the handle where a head is lashed on.</summary>
@@ -48,13 +48,14 @@ static class HeldTools
 
     public static void Cleaver(MeshBuilder b)
     {
-        Haft(b, 0.13f, 0.017f, Handle, 8);
+        // No knob: the cleaver sits nearest the tool buttons, and the view keeps its full size only while it stays clear.
+        Haft(b, 0.13f, 0.016f, Handle, 8, knob: false);
         Rod(b, new Vector3(0f, 0.05f, -0.018f), new Vector3(0f, 0.05f, 0.018f), 0.004f, 0.004f, 4, Steel);
         Rod(b, new Vector3(0f, 0.095f, -0.018f), new Vector3(0f, 0.095f, 0.018f), 0.004f, 0.004f, 4, Steel);
         Rod(b, new Vector3(0f, 0.125f, 0f), new Vector3(0f, 0.145f, 0f), 0.016f, 0.013f, 6, Steel);
-        // A heavy, deep blade: a thick spine along the handle side, bevelled down to the far edge.
-        Flat(b, stackalloc[] { new Vector2(-0.014f, 0.14f), new Vector2(0.1f, 0.135f), new Vector2(0.125f, 0.16f), new Vector2(0.128f, 0.34f),
-            new Vector2(0.11f, 0.355f), new Vector2(-0.014f, 0.35f) }, 0.0065f, new[] { 0.85f, 0.3f, 0.1f, 0.1f, 0.3f, 0.85f }, Iron, 0.03f);
+        // A heavy, deep blade (no wider than the view leaves room for): a thick spine along the handle side, bevelled down to the far edge.
+        Flat(b, stackalloc[] { new Vector2(-0.012f, 0.14f), new Vector2(0.085f, 0.135f), new Vector2(0.105f, 0.155f), new Vector2(0.108f, 0.328f),
+            new Vector2(0.092f, 0.34f), new Vector2(-0.012f, 0.34f) }, 0.0065f, new[] { 0.85f, 0.3f, 0.1f, 0.1f, 0.3f, 0.85f }, Iron, 0.03f);
         // The hanging hole near the spine's top.
         Rod(b, new Vector3(0.012f, 0.325f, -0.0075f), new Vector3(0.012f, 0.325f, 0.0075f), 0.008f, 0.008f, 6, Polymer);
     }
