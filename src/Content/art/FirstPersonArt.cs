@@ -8,7 +8,7 @@ namespace MarrowCove.Content.Art;
 public enum HeldShape { Hands, Plan, Hatchet, Axe, FireAxe, Pickaxe, Club, Bat, Knife, Machete, Cleaver, Hammer, Shovel, Paddle,
     Torch, Spear, IronSpear, Bow, Revolver, Shotgun, Rifle, AssaultRifle }
 
-/// <summary>Low-poly meshes of what the player holds, built from a few boxes and frustums.</summary>
+/// <summary>Low-poly meshes of what the player holds, in one palette; the shapes themselves are in HeldTools, HeldGuns and HeldBow.</summary>
 public static class FirstPersonArt
 {
     public static readonly Rgba Skin = new(0.85f, 0.64f, 0.5f);
@@ -24,16 +24,18 @@ public static class FirstPersonArt
     public static readonly Rgba Stock = new(0.38f, 0.24f, 0.13f);
     public static readonly Rgba Flame = new(1f, 0.7f, 0.2f);
 
+    public static readonly Rgba Steel = new(0.44f, 0.45f, 0.48f);
+    public static readonly Rgba Polymer = new(0.13f, 0.13f, 0.14f);
+    public static readonly Rgba Fibre = new(0.72f, 0.62f, 0.42f);
+    public static readonly Rgba Cloth = new(0.5f, 0.42f, 0.33f);
+    public static readonly Rgba Glow = new(1f, 0.92f, 0.55f);
+
     public static Mesh Build(HeldShape shape, float size = 1f)
     {
         var b = new MeshBuilder();
         switch (shape)
         {
-            case HeldShape.Hands:
-                b.AddBox(new Vector3(0f, -0.05f, -0.2f), new Vector3(0.09f, 0.09f, 0.4f), Sleeve);
-                b.AddBox(new Vector3(0f, 0f, 0.03f), new Vector3(0.1f, 0.05f, 0.12f), Skin);
-                b.AddBox(new Vector3(-0.04f, 0.02f, 0.1f), new Vector3(0.03f, 0.04f, 0.06f), Skin);
-                break;
+            case HeldShape.Hands: HeldTools.Hands(b); break;
             case HeldShape.Plan:
                 // A small sheet held low at the side: the view is what the player builds with.
                 b.AddBox(new Vector3(0f, 0.09f, 0f), new Vector3(0.15f, 0.11f, 0.006f), Paper);
@@ -41,87 +43,26 @@ public static class FirstPersonArt
                 b.AddBox(new Vector3(-0.025f, 0.115f, -0.004f), new Vector3(0.012f, 0.06f, 0.002f), Ink);
                 b.AddFrustum(new Vector3(0f, 0.02f, 0f), 0.01f, 0.01f, 0.03f, 6, Handle);
                 break;
-            case HeldShape.Hatchet:
-                Shaft(b, 0.45f, 0.02f);
-                b.AddBox(new Vector3(0.05f, 0.42f, 0f), new Vector3(0.12f, 0.08f, 0.05f), Flint);
-                break;
-            case HeldShape.Axe:
-                Shaft(b, 0.6f, 0.022f);
-                b.AddBox(new Vector3(0.06f, 0.56f, 0f), new Vector3(0.16f, 0.1f, 0.03f), Iron);
-                b.AddBox(new Vector3(0.14f, 0.56f, 0f), new Vector3(0.02f, 0.16f, 0.02f), Iron);
-                break;
-            case HeldShape.FireAxe:
-                Shaft(b, 0.7f, 0.024f);
-                b.AddBox(new Vector3(0.07f, 0.66f, 0f), new Vector3(0.18f, 0.12f, 0.03f), Red);
-                b.AddBox(new Vector3(-0.06f, 0.66f, 0f), new Vector3(0.1f, 0.03f, 0.03f), Iron);
-                break;
-            case HeldShape.Pickaxe:
-                Shaft(b, 0.6f, 0.022f);
-                b.AddBox(new Vector3(0f, 0.58f, 0f), new Vector3(0.42f, 0.04f, 0.04f), Iron);
-                b.AddFrustum(new Vector3(0.21f, 0.58f, 0f), 0.02f, 0f, 0.06f, 4, Iron);
-                break;
-            case HeldShape.Club:
-                b.AddFrustum(Vector3.Zero, 0.025f, 0.06f, 0.55f, 6, Bone);
-                break;
-            case HeldShape.Bat:
-                b.AddFrustum(Vector3.Zero, 0.02f, 0.045f, 0.8f, 8, Handle);
-                break;
-            case HeldShape.Knife:
-                Shaft(b, 0.12f, 0.015f);
-                b.AddBox(new Vector3(0f, 0.22f, 0f), new Vector3(0.03f, 0.2f, 0.006f), Iron);
-                break;
-            case HeldShape.Machete:
-                Shaft(b, 0.14f, 0.016f);
-                b.AddBox(new Vector3(0.01f, 0.4f, 0f), new Vector3(0.05f, 0.52f, 0.006f), Iron);
-                break;
-            case HeldShape.Cleaver:
-                Shaft(b, 0.14f, 0.016f);
-                b.AddBox(new Vector3(0.05f, 0.24f, 0f), new Vector3(0.12f, 0.2f, 0.008f), Iron);
-                break;
-            case HeldShape.Hammer:
-                Shaft(b, 0.36f, 0.018f);
-                b.AddBox(new Vector3(0f, 0.36f, 0f), new Vector3(0.14f, 0.06f, 0.06f), Iron);
-                break;
-            case HeldShape.Shovel:
-                Shaft(b, 0.75f, 0.02f);
-                b.AddBox(new Vector3(0f, 0.85f, 0f), new Vector3(0.2f, 0.24f, 0.015f), Iron);
-                break;
-            case HeldShape.Paddle:
-                Shaft(b, 0.7f, 0.02f);
-                b.AddBox(new Vector3(0f, 0.85f, 0f), new Vector3(0.16f, 0.34f, 0.02f), Handle);
-                break;
-            case HeldShape.Torch:
-                Shaft(b, 0.42f, 0.022f);
-                b.AddFrustum(new Vector3(0f, 0.4f, 0f), 0.035f, 0.03f, 0.08f, 6, Bone);
-                b.AddFrustum(new Vector3(0f, 0.48f, 0f), 0.04f, 0f, 0.12f, 5, Flame);
-                break;
-            case HeldShape.Spear:
-            case HeldShape.IronSpear:
-                Shaft(b, 1.3f, 0.018f);
-                b.AddFrustum(new Vector3(0f, 1.3f, 0f), 0.03f, 0f, 0.18f, 4, shape == HeldShape.Spear ? Flint : Iron);
-                break;
-            case HeldShape.Bow:
-                b.AddBox(new Vector3(0f, 0f, 0f), new Vector3(0.03f, 0.12f, 0.03f), Handle);
-                b.AddBox(new Vector3(0f, 0.2f, 0.04f), new Vector3(0.025f, 0.3f, 0.025f), Handle);
-                b.AddBox(new Vector3(0f, -0.2f, 0.04f), new Vector3(0.025f, 0.3f, 0.025f), Handle);
-                b.AddBox(new Vector3(0f, 0f, 0.1f), new Vector3(0.004f, 0.68f, 0.004f), Paper);
-                break;
-            case HeldShape.Revolver:
-                Gun(b, 0.2f, 0.035f, 0f);
-                b.AddFrustum(new Vector3(0f, 0.02f, 0.06f), 0.03f, 0.03f, 0.05f, 6, Gunmetal);
-                break;
-            case HeldShape.Shotgun:
-                Gun(b, 0.55f, 0.03f, 0.3f);
-                b.AddBox(new Vector3(0.03f, 0.03f, 0.32f), new Vector3(0.03f, 0.03f, 0.5f), Gunmetal);
-                break;
-            case HeldShape.Rifle:
-                Gun(b, 0.6f, 0.025f, 0.35f);
-                b.AddBox(new Vector3(0f, 0.08f, 0.12f), new Vector3(0.03f, 0.03f, 0.16f), Gunmetal);
-                break;
-            case HeldShape.AssaultRifle:
-                Gun(b, 0.48f, 0.035f, 0.3f);
-                b.AddBox(new Vector3(0f, -0.09f, 0.14f), new Vector3(0.035f, 0.14f, 0.06f), Gunmetal);
-                break;
+            case HeldShape.Hatchet: HeldTools.Hatchet(b); break;
+            case HeldShape.Axe: HeldTools.Axe(b); break;
+            case HeldShape.FireAxe: HeldTools.FireAxe(b); break;
+            case HeldShape.Pickaxe: HeldTools.Pickaxe(b); break;
+            case HeldShape.Club: HeldTools.Club(b); break;
+            case HeldShape.Bat: HeldTools.Bat(b); break;
+            case HeldShape.Knife: HeldTools.Knife(b); break;
+            case HeldShape.Machete: HeldTools.Machete(b); break;
+            case HeldShape.Cleaver: HeldTools.Cleaver(b); break;
+            case HeldShape.Hammer: HeldTools.Hammer(b); break;
+            case HeldShape.Shovel: HeldTools.Shovel(b); break;
+            case HeldShape.Paddle: HeldTools.Paddle(b); break;
+            case HeldShape.Torch: HeldTools.Torch(b); break;
+            case HeldShape.Spear: HeldTools.Spear(b, iron: false); break;
+            case HeldShape.IronSpear: HeldTools.Spear(b, iron: true); break;
+            case HeldShape.Bow: HeldBow.Body(b); break;
+            case HeldShape.Revolver: HeldGuns.Revolver(b); break;
+            case HeldShape.Shotgun: HeldGuns.Shotgun(b); break;
+            case HeldShape.Rifle: HeldGuns.Rifle(b); break;
+            case HeldShape.AssaultRifle: HeldGuns.AssaultRifle(b); break;
         }
         var mesh = b.ToMesh(shape.ToString());
         if (size != 1f)
@@ -140,29 +81,25 @@ public static class FirstPersonArt
         HeldShape.Plan => (new Vector3(0.0f, 0.06f, 0.05f), new Vector3(-30f, -15f, 0f)),
         HeldShape.Spear or HeldShape.IronSpear => (new Vector3(-0.04f, 0.02f, -0.45f), new Vector3(84f, -4f, 0f)),
         HeldShape.Bow => (new Vector3(-0.14f, 0.08f, 0.1f), new Vector3(0f, 0f, -12f)),
-        HeldShape.Revolver or HeldShape.Shotgun or HeldShape.Rifle or HeldShape.AssaultRifle => (new Vector3(-0.06f, 0.06f, 0f), new Vector3(-2f, -3f, 0f)),
+        // Turned a little across the view, so the side of the receiver shows and the barrel points at the crosshair.
+        HeldShape.Revolver or HeldShape.Shotgun or HeldShape.Rifle or HeldShape.AssaultRifle => (new Vector3(-0.05f, 0.08f, -0.02f), new Vector3(-3f, -9f, 0f)),
         HeldShape.Knife or HeldShape.Cleaver or HeldShape.Machete => (new Vector3(-0.02f, 0.02f, 0f), new Vector3(35f, -35f, -15f)),
         _ => (new Vector3(-0.02f, -0.04f, 0.08f), new Vector3(25f, -10f, -14f)),
     };
 
-    /// <summary>A gun along +z from the grip: grip, body, barrel and, when long, a stock behind.</summary>
-    static void Gun(MeshBuilder b, float barrel, float bore, float stock)
-    {
-        b.AddBox(new Vector3(0f, -0.06f, -0.02f), new Vector3(0.035f, 0.1f, 0.045f), stock > 0f ? Stock : Handle);
-        b.AddBox(new Vector3(0f, 0.02f, 0.04f), new Vector3(0.045f, 0.07f, 0.16f), Gunmetal);
-        b.AddBox(new Vector3(0f, 0.03f, 0.12f + barrel / 2f), new Vector3(bore * 1.4f, bore * 1.4f, barrel), Gunmetal);
-        if (stock > 0f) b.AddBox(new Vector3(0f, -0.01f, -0.04f - stock / 2f), new Vector3(0.04f, 0.08f, stock), Stock);
-    }
-
     /// <summary>Where the muzzle of a gun shape is, in its model's space.</summary>
     public static Vector3 Muzzle(HeldShape shape) => shape switch
     {
-        HeldShape.Revolver => new Vector3(0f, 0.03f, 0.33f),
-        HeldShape.Shotgun => new Vector3(0f, 0.03f, 0.68f),
-        HeldShape.Rifle => new Vector3(0f, 0.03f, 0.73f),
-        HeldShape.AssaultRifle => new Vector3(0f, 0.03f, 0.61f),
+        HeldShape.Revolver => HeldGuns.RevolverMuzzle,
+        HeldShape.Shotgun => HeldGuns.ShotgunMuzzle,
+        HeldShape.Rifle => HeldGuns.RifleMuzzle,
+        HeldShape.AssaultRifle => HeldGuns.AssaultMuzzle,
         _ => new Vector3(0f, 0.5f, 0f),
     };
 
-    static void Shaft(MeshBuilder b, float length, float radius) => b.AddFrustum(Vector3.Zero, radius, radius * 0.85f, length, 6, Handle);
+    /// <summary>Parts of a held object that its first-person animation moves apart from the model (the bow's string).</summary>
+    public static void AddMovingParts(HeldShape shape, Engine.Core.SceneObject model, Material material)
+    {
+        if (shape == HeldShape.Bow) HeldBow.AddMovingParts(model, material);
+    }
 }

@@ -57,6 +57,22 @@ public static class SoundSynth
         return Env(t, 0.02f, 0.12f) * buzz * (0.6f + 0.4f * Band(n, 0.4f));
     });
 
+    /// <summary>
+    /// The player going down: a long cry sliding from a shout into a breathy moan, then the body hitting the
+    /// ground (a low thud with a scuff of dirt).
+    /// </summary>
+    public static AudioClip PlayerDeath(int seed) => Make("Player Death", 1.7f, seed, (t, n, r) =>
+    {
+        float f = 230f + r * 30f - 150f * MathF.Min(t / 1.1f, 1f);
+        float shape = MathF.Sin(MathF.PI * Math.Clamp(t / 1.15f, 0f, 1f));
+        float voice = MathF.Sign(MathF.Sin(2 * MathF.PI * f * t)) * 0.18f + MathF.Sin(2 * MathF.PI * f * 2 * t) * 0.22f
+            + MathF.Sin(2 * MathF.PI * f * 3.01f * t) * 0.1f;
+        // The voice breaks up into breath as it fades.
+        float cry = shape * (voice * (1f - 0.5f * t / 1.15f) + 0.18f * t * Band(n, 0.35f));
+        float thud = Step(t, 1.18f) * Env(t - 1.18f, 0.003f, 0.12f) * (0.85f * Tone(t, 58f + r * 10f, n) + 0.45f * Band(n, 0.15f));
+        return cry + thud;
+    });
+
     /// <summary>Two heavy breaths, for running out of stamina.</summary>
     public static AudioClip BreathingHeavy(int seed) => Make("Breathing Heavy", 1.6f, seed, (t, n, r) =>
     {

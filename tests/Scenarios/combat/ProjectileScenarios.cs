@@ -4,7 +4,9 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 using Kelvane.Storage;
+using MarrowCove.Content.Art;
 using MarrowCove.Content.Prefabs.Combat;
+using MarrowCove.Content.Prefabs.Player;
 using MarrowCove.Content.Prefabs.Creatures;
 using Scenarios.Creatures;
 using Vec3 = System.Numerics.Vector3;
@@ -97,6 +99,52 @@ public sealed class ProjectileScenarios
         Assert.Equal(70f, arrow.EffectiveLaunchSpeed, 3);
         Assert.True(arrow.Stuck);
         Assert.InRange(arrow.LastDamage, 11.5f, 12f);
+        Assert.Equal("", game.Errors());
+    }
+
+    /// <summary>How far the bow's string is drawn, from the top half's turn (0 slack, 1 full draw), and whether an arrow is on it.</summary>
+    static (float Draw, bool Arrow) String(FPBow bow)
+    {
+        var top = bow.Transform.Find("Model/" + HeldBow.StringTop)!;
+        var arrow = bow.Transform.Find("Model/" + HeldBow.Nock + "/" + HeldBow.Arrow)!;
+        float degrees = 2f * MathF.Acos(Math.Clamp(MathF.Abs(top.LocalRotation.W), 0f, 1f)) * 180f / MathF.PI;
+        return (degrees / HeldBow.DrawAngle, arrow.LossyScale.X > 0.5f);
+    }
+
+    [Fact]
+    public void Aiming_draws_the_bow_string_with_an_arrow_a_shot_snaps_it_home_and_an_aim_let_go_eases_it_back()
+    {
+        var (field, boar) = CalmBoar();
+        using var _ = field;
+        var game = field.Game;
+        game.Put("Pocket", "Arrow").CurrentItem!.CurrentInStack = 3;
+        game.Equip("WoodenBow");
+        var bow = (FPBow)game.Parts.Equipment.EquippedObject!;
+        game.LookAt(boar.GetComponentInChildren<HitBox>()!.m_Collider!.Bounds.Center);
+        game.Seconds(1f);
+        Assert.Equal((0f, false), String(bow));
+
+        // (what happens, seconds after it, draw at least / at most, arrow on the string)
+        var steps = new (System.Action Act, float After, float Least, float Most, bool Arrow)[]
+        {
+            (() => game.Keys.Press(KeyCode.Mouse1), FirstPersonAnimation.PullLength * 0.5f, 0.2f, 0.8f, true),
+            (() => { }, FirstPersonAnimation.PullLength, 0.99f, 1.01f, true),
+            (() => Tap(game, KeyCode.Mouse0), 0.02f, -0.3f, 0.6f, false),
+            (() => game.Keys.Release(KeyCode.Mouse1), 1.2f, 0f, 0.01f, false),
+            (() => game.Keys.Press(KeyCode.Mouse1), FirstPersonAnimation.PullLength + 0.1f, 0.99f, 1.01f, true),
+            (() => game.Keys.Release(KeyCode.Mouse1), 0.5f, 0f, 0.01f, false),
+        };
+        foreach (var (act, after, least, most, arrow) in steps)
+        {
+            act();
+            game.Seconds(after);
+            var (draw, nocked) = String(bow);
+            Assert.InRange(draw, least, most);
+            Assert.Equal(arrow, nocked);
+        }
+        // One shot, one arrow spent; letting the aim go without a shot kept the rest.
+        Assert.Equal(2, game.Count("Arrow"));
+        Assert.False(bow.StringDrawn);
         Assert.Equal("", game.Errors());
     }
 

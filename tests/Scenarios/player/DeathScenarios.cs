@@ -1,5 +1,6 @@
 using Brackwood;
 using Brackwood.GUISystem;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -151,9 +152,14 @@ public class DeathScenarios
         game.Vitals.m_Resistance = 0f;
         int deaths = 0;
         game.Player.Death.AddListener(() => deaths++);
+        var audio = (SilentAudioOutput)AudioOutput.Current;
+        int plays = audio.PlayCount;
         Assert.True(game.Player.ChangeHealth.Try(new HealthEventData { Delta = -hit }));
         Assert.Equal(dies ? 1 : 0, deaths);
         Assert.Equal(dies, Handler(game).IsDead);
+        // The death is heard: the cry and fall play once, from the player.
+        bool cried = audio.PlayCount > plays && audio.LastClip?.Name.StartsWith("Player Death", StringComparison.Ordinal) == true;
+        Assert.Equal(dies, cried);
     }
 
     [Fact]

@@ -3,12 +3,14 @@ using Engine.Core;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
+using static MarrowCove.Content.Art.LowPoly;
 
 namespace MarrowCove.Content.Prefabs.Creatures;
 
 /// <summary>
-/// Low-poly bodies built from boxes: a body with head, eyes and tail, legs hung from the hips so that the gait
-/// swings them, and each kind's mark (club, crest, sail, plates, frill, tusks, antlers).
+/// Low-poly bodies: a barrel of a body lofted through a few rings (belly underneath), a head with its snout
+/// that hangs from the neck, a tapering tail, legs hung from the hips (thigh, shank, hoof or clawed foot) so
+/// that the gait swings them, and each kind's mark (club, crest, sail, plates, frill, tusks, antlers).
 /// </summary>
 public static class CreatureModels
 {
@@ -38,9 +40,10 @@ public static class CreatureModels
         var body = Part(parts.Model, Body, new Vector3(0f, k.LegLength + k.Depth * 0.5f, 0f), BodyMesh(k), material);
         parts.Body = body;
 
+        // The head hangs from the neck at the front of the body, so grazing and biting turn it from there.
         var headAt = biped
-            ? new Vector3(0f, k.Depth * 0.45f, k.Length * 0.5f + k.Head.Z * 0.35f)
-            : new Vector3(0f, k.Depth * 0.25f, k.Length * 0.5f + k.Head.Z * 0.4f);
+            ? new Vector3(0f, k.Depth * 0.45f, k.Length * 0.5f - k.Head.Z * 0.15f)
+            : new Vector3(0f, k.Depth * 0.25f, k.Length * 0.5f - k.Head.Z * 0.1f);
         parts.Head = Part(body, Head, headAt, HeadMesh(k), material);
         parts.Eyes = AddEyes(parts, k.BackHeight + k.Head.Y * 0.5f);
         if (k.TailLength > 0f) Part(body, Tail, new Vector3(0f, k.Depth * 0.15f, -k.Length * 0.5f), TailMesh(k), material);
@@ -51,7 +54,7 @@ public static class CreatureModels
         {
             parts.Legs.Add(Part(parts.Model, "LegL", new Vector3(-k.Width * 0.32f, k.LegLength, -k.Length * 0.05f), leg, material));
             parts.Legs.Add(Part(parts.Model, "LegR", new Vector3(k.Width * 0.32f, k.LegLength, -k.Length * 0.05f), leg, material));
-            var arm = MeshBuilder.Box(new Vector3(0.18f, k.Depth * 0.45f, 0.18f), k.Skin, "Arm");
+            var arm = ArmMesh(k);
             Part(body, "ArmL", new Vector3(-k.Width * 0.4f, -k.Depth * 0.15f, k.Length * 0.4f), arm, material);
             Part(body, "ArmR", new Vector3(k.Width * 0.4f, -k.Depth * 0.15f, k.Length * 0.4f), arm, material);
         }
@@ -114,95 +117,170 @@ public static class CreatureModels
         return o;
     }
 
+    static readonly Rgba s_Dark = new(0.08f, 0.07f, 0.06f);
+    static readonly Rgba s_Hoof = new(0.14f, 0.11f, 0.09f);
+    static readonly Rgba s_Snout = new(0.62f, 0.44f, 0.42f);
+
+    static Rgba Shade(Rgba c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
     static Mesh BodyMesh(CreatureKind k)
     {
         var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, new Vector3(k.Width, k.Depth, k.Length), k.Skin);
-        b.AddBox(new Vector3(0f, -k.Depth * 0.42f, 0f), new Vector3(k.Width * 0.9f, k.Depth * 0.2f, k.Length * 0.85f), k.Belly);
+        float l = k.Length * 0.5f, w = k.Width * 0.5f, d = k.Depth * 0.5f;
+        ReadOnlySpan<Ring> rings = k.Plan == BodyPlan.Biped
+            ? stackalloc[] { new Ring(-l, w * 0.6f, d * 0.6f, 0.1f * d), new Ring(-l * 0.6f, w * 0.95f, d * 0.95f), new Ring(l * 0.3f, w, d),
+                new Ring(l * 0.84f, w * 0.8f, d * 0.85f, 0.12f * d), new Ring(l, w * 0.55f, d * 0.6f, 0.24f * d) }
+            : stackalloc[] { new Ring(-l, w * 0.55f, d * 0.6f, -0.1f * d), new Ring(-l * 0.76f, w * 0.92f, d * 0.92f), new Ring(0f, w, d),
+                new Ring(l * 0.6f, w * 0.98f, d * 1.02f, 0.06f * d), new Ring(l, w * 0.7f, d * 0.72f, 0.1f * d) };
+        Loft(b, rings, 8, k.Skin, k.Belly, Matrix4x4.Identity);
         switch (k.Feature)
         {
             case Feature.Sail:
-                for (int i = 0; i < 5; i++)
-                {
-                    float t = i / 4f;
-                    float height = k.Depth * (0.6f + 0.6f * MathF.Sin(MathF.PI * (0.15f + 0.7f * t)));
-                    b.AddBox(new Vector3(0f, k.Depth * 0.5f + height * 0.5f, k.Length * (0.35f - 0.7f * t)), new Vector3(0.08f, height, k.Length * 0.16f), k.Accent);
-                }
+                Side(b, stackalloc[] { new Vector2(0.76f * l, 0.8f * d), new Vector2(0.5f * l, 2.4f * d), new Vector2(0f, 3.1f * d),
+                    new Vector2(-0.5f * l, 2.5f * d), new Vector2(-0.8f * l, 0.8f * d) }, 0.05f, Vector3.Zero, k.Accent, 0.02f);
                 break;
             case Feature.Plates:
                 for (int i = 0; i < 6; i++)
                 {
-                    float t = i / 5f;
-                    float size = 0.35f + 0.35f * MathF.Sin(MathF.PI * t);
-                    float side = (i % 2 == 0 ? -1f : 1f) * 0.12f;
-                    b.AddBox(new Vector3(side, k.Depth * 0.5f + size * 0.4f, k.Length * (0.4f - 0.8f * t)), new Vector3(0.08f, size, size), k.Accent);
+                    float t = i / 5f, size = 0.35f + 0.35f * MathF.Sin(MathF.PI * t), z = k.Length * (0.4f - 0.8f * t);
+                    float y = d * 0.9f + size * 0.4f, side = (i % 2 == 0 ? -1f : 1f) * 0.1f;
+                    Side(b, stackalloc[] { new Vector2(z - size * 0.45f, y - size * 0.3f), new Vector2(z + size * 0.45f, y - size * 0.3f),
+                        new Vector2(z + size * 0.1f, y + size * 0.5f), new Vector2(z - size * 0.1f, y + size * 0.5f) },
+                        0.04f, new Vector3(side, 0f, 0f), k.Accent, 0.015f);
                 }
                 break;
             case Feature.ClubTail:
-                // Armour plates along the back.
+                // Armour bands along the back.
                 for (int i = 0; i < 4; i++)
-                    b.AddBox(new Vector3(0f, k.Depth * 0.55f, k.Length * (0.35f - 0.23f * i)), new Vector3(k.Width * 1.04f, 0.12f, k.Length * 0.16f), k.Accent);
+                {
+                    float z = k.Length * (0.35f - 0.23f * i);
+                    Loft(b, stackalloc[] { new Ring(z - k.Length * 0.07f, w * 1.04f, d * 1.04f, 0f), new Ring(z + k.Length * 0.07f, w * 1.04f, d * 1.04f, 0f) },
+                        8, k.Accent, k.Belly, Matrix4x4.Identity);
+                }
+                break;
+            case Feature.Tusks:
+                // A bristly mane along the spine.
+                Side(b, stackalloc[] { new Vector2(0.95f * l, 0.75f * d), new Vector2(0.3f * l, 1.25f * d), new Vector2(-0.5f * l, 1.05f * d), new Vector2(-0.7f * l, 0.8f * d) },
+                    w * 0.25f, Vector3.Zero, Shade(k.Skin, 0.6f), 0.02f);
                 break;
         }
         return b.ToMesh(k.Name + " Body");
     }
 
+    /// <summary>The head, built forward from its pivot at the neck; the deer's stands on a neck of its own.</summary>
     static Mesh HeadMesh(CreatureKind k)
     {
         var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, k.Head, k.Skin);
-        var dark = new Rgba(0.08f, 0.07f, 0.06f);
-        float eyeX = k.Head.X * 0.5f, eyeY = k.Head.Y * 0.2f, eyeZ = k.Head.Z * 0.22f;
-        b.AddBox(new Vector3(-eyeX, eyeY, eyeZ), new Vector3(0.04f, 0.08f, 0.08f), dark);
-        b.AddBox(new Vector3(eyeX, eyeY, eyeZ), new Vector3(0.04f, 0.08f, 0.08f), dark);
+        var h = k.Head;
+        var neck = k.Feature == Feature.Antlers ? new Vector3(0f, h.Y * 1.6f, h.Z * 0.3f) : Vector3.Zero;
+        if (neck != Vector3.Zero) Rod(b, new Vector3(0f, -h.Y * 0.3f, -h.Z * 0.1f), neck + new Vector3(0f, 0f, h.Z * 0.1f), h.X * 0.55f, h.X * 0.42f, 6, k.Skin, caps: false);
+        var place = Matrix4x4.CreateTranslation(neck);
+        ReadOnlySpan<Ring> rings = k.Plan == BodyPlan.Biped
+            ? stackalloc[] { new Ring(0f, h.X * 0.4f, h.Y * 0.42f), new Ring(h.Z * 0.3f, h.X * 0.5f, h.Y * 0.5f, h.Y * 0.05f),
+                new Ring(h.Z * 0.8f, h.X * 0.42f, h.Y * 0.38f), new Ring(h.Z, h.X * 0.34f, h.Y * 0.3f, -h.Y * 0.04f) }
+            : stackalloc[] { new Ring(0f, h.X * 0.45f, h.Y * 0.45f), new Ring(h.Z * 0.35f, h.X * 0.5f, h.Y * 0.5f, h.Y * 0.05f),
+                new Ring(h.Z * 0.75f, h.X * 0.36f, h.Y * 0.34f, -h.Y * 0.06f), new Ring(h.Z, h.X * 0.28f, h.Y * 0.26f, -h.Y * 0.12f) };
+        Loft(b, rings, 8, k.Skin, k.Belly, place);
+        float eyeX = h.X * 0.45f, eyeY = h.Y * 0.2f + neck.Y, eyeZ = h.Z * 0.4f + neck.Z;
+        b.AddBox(new Vector3(-eyeX, eyeY, eyeZ), new Vector3(0.03f, 0.045f, 0.045f), s_Dark);
+        b.AddBox(new Vector3(eyeX, eyeY, eyeZ), new Vector3(0.03f, 0.045f, 0.045f), s_Dark);
+        bool mammal = k.Feature is Feature.Tusks or Feature.Antlers;
+        foreach (float s in stackalloc[] { -1f, 1f })
+        {
+            if (mammal)
+            {
+                // Ears, pricked up and back.
+                float ear = k.Feature == Feature.Antlers ? 1.4f : 1f;
+                Slab(b, stackalloc[] { new Vector2(0f, 0f), new Vector2(h.X * 0.25f * ear, 0.02f), new Vector2(h.X * 0.12f * ear, h.Y * 0.5f * ear) }, 0.012f, 0.004f, Uniform(0.6f),
+                    Matrix4x4.CreateRotationY(s * 0.5f) * Matrix4x4.CreateTranslation(neck + new Vector3(s * h.X * 0.3f - (s < 0 ? h.X * 0.25f : 0f), h.Y * 0.38f, h.Z * 0.2f)), k.Skin);
+            }
+            switch (k.Feature)
+            {
+                case Feature.Tusks:
+                    Bent(b, stackalloc[] { new Vector3(s * h.X * 0.25f, -h.Y * 0.18f, h.Z * 0.8f), new Vector3(s * h.X * 0.38f, -h.Y * 0.08f, h.Z * 0.98f),
+                        new Vector3(s * h.X * 0.36f, h.Y * 0.16f, h.Z * 1.05f) }, 0.022f, 0.007f, 5, k.Accent);
+                    break;
+                case Feature.Antlers:
+                    var root = neck + new Vector3(s * h.X * 0.18f, h.Y * 0.42f, h.Z * 0.25f);
+                    var mid = root + new Vector3(s * 0.08f, 0.18f, -0.05f);
+                    var tip = root + new Vector3(s * 0.14f, 0.36f, -0.14f);
+                    Bent(b, stackalloc[] { root, mid, tip }, 0.02f, 0.008f, 4, k.Accent);
+                    Rod(b, mid, mid + new Vector3(s * 0.02f, 0.12f, 0.08f), 0.012f, 0.004f, 4, k.Accent);
+                    Rod(b, (mid + tip) * 0.5f, (mid + tip) * 0.5f + new Vector3(s * 0.06f, 0.1f, 0.04f), 0.01f, 0.003f, 4, k.Accent);
+                    break;
+                case Feature.Frill:
+                    // Brow horns sweeping forward.
+                    Rod(b, new Vector3(s * h.X * 0.28f, h.Y * 0.4f, h.Z * 0.45f), new Vector3(s * h.X * 0.34f, h.Y * 0.85f, h.Z * 1.15f), 0.07f, 0f, 5, k.Accent);
+                    break;
+            }
+        }
         switch (k.Feature)
         {
+            case Feature.Tusks:
+                Rod(b, new Vector3(0f, -h.Y * 0.12f, h.Z * 0.98f), new Vector3(0f, -h.Y * 0.12f, h.Z * 1.04f), h.X * 0.22f, h.X * 0.2f, 6, s_Snout);
+                break;
             case Feature.Crest:
-                b.AddBox(new Vector3(0f, k.Head.Y * 0.6f, -k.Head.Z * 0.45f), new Vector3(0.14f, 0.18f, k.Head.Z * 1.2f), k.Accent);
+                Bent(b, stackalloc[] { new Vector3(0f, h.Y * 0.35f, h.Z * 0.45f), new Vector3(0f, h.Y * 0.75f, h.Z * 0.05f), new Vector3(0f, h.Y * 0.95f, -h.Z * 0.55f) },
+                    0.08f, 0.045f, 5, k.Accent);
                 break;
             case Feature.Frill:
-                b.AddBox(new Vector3(0f, k.Head.Y * 0.35f, -k.Head.Z * 0.5f), new Vector3(k.Head.X * 1.9f, k.Head.Y * 1.4f, 0.12f), k.Skin);
-                b.AddBox(new Vector3(-k.Head.X * 0.3f, k.Head.Y * 0.6f, k.Head.Z * 0.35f), new Vector3(0.1f, 0.1f, 0.7f), k.Accent);
-                b.AddBox(new Vector3(k.Head.X * 0.3f, k.Head.Y * 0.6f, k.Head.Z * 0.35f), new Vector3(0.1f, 0.1f, 0.7f), k.Accent);
-                b.AddBox(new Vector3(0f, k.Head.Y * 0.1f, k.Head.Z * 0.6f), new Vector3(0.1f, 0.1f, 0.3f), k.Accent);
-                break;
-            case Feature.Tusks:
-                b.AddBox(new Vector3(-k.Head.X * 0.35f, -k.Head.Y * 0.2f, k.Head.Z * 0.55f), new Vector3(0.05f, 0.05f, 0.16f), k.Accent);
-                b.AddBox(new Vector3(k.Head.X * 0.35f, -k.Head.Y * 0.2f, k.Head.Z * 0.55f), new Vector3(0.05f, 0.05f, 0.16f), k.Accent);
-                break;
-            case Feature.Antlers:
-                b.AddBox(new Vector3(-0.1f, k.Head.Y * 0.9f, -k.Head.Z * 0.2f), new Vector3(0.04f, 0.4f, 0.04f), k.Accent);
-                b.AddBox(new Vector3(0.1f, k.Head.Y * 0.9f, -k.Head.Z * 0.2f), new Vector3(0.04f, 0.4f, 0.04f), k.Accent);
-                b.AddBox(new Vector3(-0.16f, k.Head.Y * 1.1f, -k.Head.Z * 0.1f), new Vector3(0.16f, 0.04f, 0.04f), k.Accent);
-                b.AddBox(new Vector3(0.16f, k.Head.Y * 1.1f, -k.Head.Z * 0.1f), new Vector3(0.16f, 0.04f, 0.04f), k.Accent);
+                Slab(b, stackalloc[] { new Vector2(-h.X * 0.95f, h.Y * 0.1f), new Vector2(-h.X * 0.9f, h.Y * 0.7f), new Vector2(-h.X * 0.5f, h.Y * 1.15f),
+                    new Vector2(0f, h.Y * 1.3f), new Vector2(h.X * 0.5f, h.Y * 1.15f), new Vector2(h.X * 0.9f, h.Y * 0.7f), new Vector2(h.X * 0.95f, h.Y * 0.1f),
+                    new Vector2(0f, -h.Y * 0.2f) }, 0.06f, 0.05f, Uniform(0.5f), Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateTranslation(0f, 0f, h.Z * 0.05f), k.Skin);
+                Rod(b, new Vector3(0f, h.Y * 0.05f, h.Z * 0.85f), new Vector3(0f, h.Y * 0.4f, h.Z * 1.05f), 0.06f, 0f, 5, k.Accent);
                 break;
         }
         if (k.Plan == BodyPlan.Biped)
             // Teeth along the jaw.
-            b.AddBox(new Vector3(0f, -k.Head.Y * 0.3f, k.Head.Z * 0.2f), new Vector3(k.Head.X * 1.02f, 0.06f, k.Head.Z * 0.55f), new Rgba(0.92f, 0.90f, 0.82f));
+            b.AddBox(new Vector3(0f, -h.Y * 0.22f, h.Z * 0.6f), new Vector3(h.X * 0.75f, 0.06f, h.Z * 0.7f), new Rgba(0.92f, 0.90f, 0.82f));
         return b.ToMesh(k.Name + " Head");
     }
 
     static Mesh TailMesh(CreatureKind k)
     {
         var b = new MeshBuilder();
-        float l = k.TailLength;
-        b.AddBox(new Vector3(0f, 0f, -l * 0.25f), new Vector3(k.Width * 0.45f, k.Depth * 0.5f, l * 0.5f), k.Skin);
-        b.AddBox(new Vector3(0f, -k.Depth * 0.05f, -l * 0.72f), new Vector3(k.Width * 0.25f, k.Depth * 0.3f, l * 0.46f), k.Skin);
+        float l = k.TailLength, r = MathF.Min(k.Width, k.Depth) * 0.3f;
+        if (l < 0.3f)
+        {
+            // A small animal's tail: the boar's thin and curled, the deer's a short white flag.
+            if (k.Feature == Feature.Antlers) Rod(b, Vector3.Zero, new Vector3(0f, -0.07f, -l), 0.05f, 0.035f, 5, k.Belly);
+            else Bent(b, stackalloc[] { Vector3.Zero, new Vector3(0f, -0.04f, -l * 0.5f), new Vector3(0.03f, -0.1f, -l * 0.6f) }, 0.022f, 0.01f, 4, k.Skin);
+            return b.ToMesh(k.Name + " Tail");
+        }
+        ReadOnlySpan<Vector3> line = stackalloc[] { new Vector3(0f, 0f, 0.1f), new Vector3(0f, -k.Depth * 0.08f, -l * 0.4f), new Vector3(0f, -k.Depth * 0.18f, -l * 0.75f),
+            new Vector3(0f, -k.Depth * 0.22f, -l) };
+        Bent(b, line, r, r * 0.15f, 6, k.Skin);
         if (k.Feature == Feature.ClubTail)
-            b.AddBox(new Vector3(0f, -k.Depth * 0.05f, -l), new Vector3(k.Width * 0.5f, k.Depth * 0.4f, 0.5f), k.Accent);
+            b.AddSphere(line[^1], new Vector3(k.Width * 0.28f, k.Depth * 0.2f, 0.3f), 6, 4, k.Accent, null);
         if (k.Feature == Feature.Plates)
-            foreach (float x in new[] { -0.2f, 0.2f })
-                b.AddBox(new Vector3(x, k.Depth * 0.2f, -l * 0.9f), new Vector3(0.06f, 0.06f, 0.5f), k.Accent);
+            foreach (float x in stackalloc[] { -1f, 1f })
+            {
+                Rod(b, line[2] + new Vector3(x * 0.05f, 0.03f, 0f), line[2] + new Vector3(x * 0.4f, 0.25f, -0.1f), 0.05f, 0f, 4, k.Accent);
+                Rod(b, line[3] + new Vector3(x * 0.03f, 0.02f, 0.1f), line[3] + new Vector3(x * 0.35f, 0.2f, -0.05f), 0.045f, 0f, 4, k.Accent);
+            }
         return b.ToMesh(k.Name + " Tail");
     }
 
+    /// <summary>A leg hanging from the hip: a thick thigh, a slimmer shank and a hoof (or a clawed foot).</summary>
     static Mesh LegMesh(CreatureKind k, float width)
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0f, -k.LegLength * 0.5f, 0f), new Vector3(width, k.LegLength, width * 1.1f), k.Skin);
-        b.AddBox(new Vector3(0f, -k.LegLength + 0.04f, width * 0.2f), new Vector3(width * 1.1f, 0.08f, width * 1.4f), k.Belly);
+        float ll = k.LegLength, knee = -ll * 0.45f;
+        Rod(b, new Vector3(0f, width * 0.3f, 0f), new Vector3(0f, knee, width * 0.12f), width * 0.6f, width * 0.4f, 6, k.Skin, caps: false);
+        Rod(b, new Vector3(0f, knee, width * 0.12f), new Vector3(0f, -ll + 0.06f, 0f), width * 0.4f, width * 0.28f, 6, k.Skin, caps: false);
+        if (k.Plan != BodyPlan.Quadruped)
+            b.AddBox(new Vector3(0f, -ll + 0.05f, width * 0.35f), new Vector3(width * 1.1f, 0.1f, width * 1.6f), k.Belly);
+        else
+            Rod(b, new Vector3(0f, -ll + 0.08f, 0f), new Vector3(0f, -ll, 0f), width * 0.3f, width * 0.38f, 5, s_Hoof);
         return b.ToMesh(k.Name + " Leg");
+    }
+
+    /// <summary>A biped's small arm, hanging down and forward from the shoulder.</summary>
+    static Mesh ArmMesh(CreatureKind k)
+    {
+        var b = new MeshBuilder();
+        Bent(b, stackalloc[] { Vector3.Zero, new Vector3(0f, -k.Depth * 0.22f, 0.1f), new Vector3(0f, -k.Depth * 0.36f, 0.24f) }, 0.1f, 0.05f, 5, k.Skin);
+        return b.ToMesh(k.Name + " Arm");
     }
 
     /// <summary>A limb mesh moved so that it hangs below its pivot (the shoulder).</summary>

@@ -130,6 +130,7 @@ public static class PlayerTemplate
     static void AddFirstPersonObjects(SceneObject equipment)
     {
         var controller = FirstPersonAnimation.Create();
+        var bowController = FirstPersonAnimation.CreateBow();
         var meshes = new Dictionary<HeldShape, (Mesh Mesh, Material Material)>();
         int layer = Layers.NameToLayer("FirstPerson");
         foreach (var entry in FirstPersonCatalogue.All)
@@ -144,7 +145,7 @@ public static class PlayerTemplate
                 _ => o.AddComponent<FPObject>(),
             };
             fp.m_ObjectName = entry.Name;
-            o.AddComponent<Animator>().Controller = controller;
+            o.AddComponent<Animator>().Controller = entry.Kind == FirstPersonKind.Bow ? bowController : controller;
 
             if (!meshes.TryGetValue(entry.Shape, out var art))
             {
@@ -158,6 +159,7 @@ public static class PlayerTemplate
             var renderer = model.AddComponent<MeshRenderer>();
             renderer.Mesh = art.Mesh;
             renderer.SharedMaterial = art.Material;
+            FirstPersonArt.AddMovingParts(entry.Shape, model, art.Material);
         }
     }
 

@@ -72,4 +72,10 @@ public class FPObject : PlayerBehaviour
         if (!m_Animator.Exists()) m_Animator = GetComponent<Animator>();
         m_Animator?.SetTrigger(trigger);
     }
+
+    protected void SetBool(string parameter, bool value)
+    {
+        if (!m_Animator.Exists()) m_Animator = GetComponent<Animator>();
+        m_Animator?.SetBool(parameter, value);
+    }
 }
