@@ -65,6 +65,10 @@ internal sealed class RealIsland : IDisposable
     void Start()
     {
         Input.CursorLocked = true;
+        // Display choices belong to the process and outlive hosts (a settings screen another scenario played with
+        // left them changed); each island starts as a fresh run of the game would.
+        DisplaySettings.Antialiasing = DisplaySettings.DefaultAntialiasing;
+        DisplaySettings.RenderScale = 0f;
         if (!m_Tutorial) RpgData.ShowTutorial = false;
         // The game's own world, kept offline: a test never waits on a configuration server.
         World = WorldSteps.Load(GameScene.Name, m_Options(new WorldOptions { DownloadConfiguration = false, MainMenu = m_MainMenu }));
