@@ -189,4 +189,35 @@ public class DeathScenarios
         Assert.Equal(rest, head.LocalPosition);
         Assert.True(Vec3.Distance(ScenarioGame.OpenGround, game.Position) < 0.5f);
     }
+
+    [Fact]
+    public void A_hit_a_landing_that_hurts_and_running_out_of_breath_are_each_heard_from_the_player()
+    {
+        using var game = new ScenarioGame(ScenarioGame.OpenGround);
+        game.Host.RunFrames(5);
+        var audio = (SilentAudioOutput)AudioOutput.Current;
+        string? Heard(Action act)
+        {
+            int plays = audio.PlayCount;
+            act();
+            return audio.PlayCount > plays ? audio.LastClip?.Name : null;
+        }
+
+        Assert.StartsWith("Player Hurt", Heard(() => game.Player.ChangeHealth.Try(new HealthEventData { Delta = -5f })));
+        Assert.StartsWith("Hard Landing", Heard(() => game.Player.Land.Send(20f)));
+        // Out of stamina from running: the breath comes once the last one (none yet) is long enough ago.
+        game.Host.RunSeconds(12f);
+        game.Player.Stamina.Set(2f);
+        game.Keys.Press(KeyCode.LeftShift);
+        game.Keys.Press(KeyCode.W);
+        var heard = new HashSet<string>();
+        for (int i = 0; i < 150; i++)
+        {
+            game.Host.Step();
+            if (audio.LastClip?.Name is { } name) heard.Add(name);
+        }
+        game.Keys.Release(KeyCode.W);
+        game.Keys.Release(KeyCode.LeftShift);
+        Assert.Contains(heard, n => n.StartsWith("Breathing Heavy", StringComparison.Ordinal));
+    }
 }

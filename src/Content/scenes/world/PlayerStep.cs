@@ -27,7 +27,7 @@ public static class PlayerStep
     static void AddSections(PlayerParts parts)
     {
         parts.Root.AddComponent<AudioSource>();
-        parts.Root.AddComponent<PlayerVitals>();
+        PlayerVoice.AddTo(parts);
         parts.Root.AddComponent<PlayerStats>();
         parts.Root.AddComponent<PlayerPlaceKeeper>();
         var targeting = parts.Root.AddComponent<RaycastManager>();
