@@ -46,6 +46,7 @@ internal sealed class TerrainDrawer : IDisposable
     readonly ShaderProgram m_Lit;
     readonly List<Chunks> m_Terrains = new();
     readonly Action<Raylib_cs.Mesh> m_DrawTrees;
+    int m_TreeTriangles;
 
     public TerrainDrawer(ShaderProgram lit)
     {
@@ -55,13 +56,14 @@ internal sealed class TerrainDrawer : IDisposable
             m_Lit.Diffuse = Color.White;
             m_Lit.Set(m_Lit.Loc("emission"), Vector3.Zero);
             Raylib.DrawMesh(gpu, m_Lit.Material, Matrix4x4.Identity);
+            m_TreeTriangles += gpu.TriangleCount;
         };
     }
 
-    /// <summary>Draws the terrains the camera sees; returns the chunks drawn and adds the trees drawn.</summary>
-    public int Draw(in Frustum frustum, int mask, Vector3 eye, float visible, ref int trees)
+    /// <summary>Draws the terrains the camera sees and adds what it drew to the frame's counts.</summary>
+    public void Draw(in Frustum frustum, int mask, Vector3 eye, float visible, ref RenderStats stats)
     {
-        int drawn = 0;
+        m_TreeTriangles = 0;
         var terrains = Terrain.ActiveTerrains;
         for (int i = 0; i < terrains.Count; i++)
         {
@@ -69,7 +71,7 @@ internal sealed class TerrainDrawer : IDisposable
             var data = terrain.Data;
             if (data == null || (mask & (1 << terrain.SceneObject.Layer)) == 0 || !terrain.SceneObject.IsLive) continue;
             var chunks = ChunksOf(terrain, data);
-            if (terrain.DrawTrees) trees += chunks.Trees.Draw(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance), m_DrawTrees);
+            if (terrain.DrawTrees && !SceneRenderer.Skip("trees")) stats.Trees += chunks.Trees.Draw(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance), m_DrawTrees);
             var origin = terrain.Transform.Position;
             var model = RaylibSpace.Transform(Matrix4x4.CreateTranslation(origin));
             m_Lit.Diffuse = Color.White;
@@ -79,13 +81,16 @@ internal sealed class TerrainDrawer : IDisposable
             {
                 var chunk = chunks.List[m_Order[c]];
                 var gpu = MeshOf(data, terrain.Coloring ?? TerrainMesher.DefaultColoring, chunk, LevelFor(chunk, MathF.Sqrt(m_OrderDistance[c])));
-                if (gpu.VertexCount == 0) continue;
+                if (gpu.VertexCount == 0 || SceneRenderer.Skip("terrain")) continue;
                 Raylib.DrawMesh(gpu, m_Lit.Material, model);
-                drawn++;
+                stats.TerrainChunks++;
+                stats.Triangles += gpu.TriangleCount;
+                stats.TerrainTriangles += gpu.TriangleCount;
             }
             BuildAhead(chunks, data, terrain.Coloring ?? TerrainMesher.DefaultColoring);
         }
-        return drawn;
+        stats.TreeTriangles += m_TreeTriangles;
+        stats.Triangles += m_TreeTriangles;
     }
 
     static int LevelFor(Chunk chunk, float distance)
