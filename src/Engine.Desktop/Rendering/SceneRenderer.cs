@@ -13,7 +13,7 @@ public struct RenderStats
 {
     public int Cameras, MeshDraws, TerrainChunks, Trees, Particles, Outlines;
     /// <summary>Triangles sent: terrain, tree batches, meshes and water.</summary>
-    public int Triangles, TreeTriangles, TerrainTriangles;
+    public int Triangles, TreeTriangles, TerrainTriangles, TreeDraws;
 }
 
 /// <summary>

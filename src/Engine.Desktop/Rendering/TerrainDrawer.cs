@@ -46,7 +46,7 @@ internal sealed class TerrainDrawer : IDisposable
     readonly ShaderProgram m_Lit;
     readonly List<Chunks> m_Terrains = new();
     readonly Action<Raylib_cs.Mesh> m_DrawTrees;
-    int m_TreeTriangles;
+    int m_TreeTriangles, m_TreeDraws;
 
     public TerrainDrawer(ShaderProgram lit)
     {
@@ -57,13 +57,14 @@ internal sealed class TerrainDrawer : IDisposable
             m_Lit.Set(m_Lit.Loc("emission"), Vector3.Zero);
             Raylib.DrawMesh(gpu, m_Lit.Material, Matrix4x4.Identity);
             m_TreeTriangles += gpu.TriangleCount;
+            m_TreeDraws++;
         };
     }
 
     /// <summary>Draws the terrains the camera sees and adds what it drew to the frame's counts.</summary>
     public void Draw(in Frustum frustum, int mask, Vector3 eye, float visible, ref RenderStats stats)
     {
-        m_TreeTriangles = 0;
+        m_TreeTriangles = m_TreeDraws = 0;
         var terrains = Terrain.ActiveTerrains;
         for (int i = 0; i < terrains.Count; i++)
         {
@@ -90,6 +91,7 @@ internal sealed class TerrainDrawer : IDisposable
             BuildAhead(chunks, data, terrain.Coloring ?? TerrainMesher.DefaultColoring);
         }
         stats.TreeTriangles += m_TreeTriangles;
+        stats.TreeDraws += m_TreeDraws;
         stats.Triangles += m_TreeTriangles;
     }
 

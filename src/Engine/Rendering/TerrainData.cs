@@ -22,6 +22,9 @@ public sealed class TreePrototype
     /// <summary>A cheaper look for trees further than <see cref="FarDistance"/> (optional).</summary>
     public Mesh? FarMesh;
     public float FarDistance = 32f;
+    /// <summary>A still cheaper look for whole groups of trees further than <see cref="DistantDistance"/>, deep in the fog (optional).</summary>
+    public Mesh? DistantMesh;
+    public float DistantDistance = 90f;
     public Material? Material;
     /// <summary>The object a tree of this kind becomes when something needs it as a scene object.</summary>
     public ObjectTemplate? Template;
