@@ -100,7 +100,7 @@ public sealed class IslandRenderBenchmark : ITableBenchmark
                 trees += host.Renderer.Stats.Trees;
                 draws += host.Renderer.Stats.MeshDraws;
                 chunks += host.Renderer.Stats.TerrainChunks;
-                sectors.Add(i, times[i], host.Renderer.Stats, DesktopHost.ProbeRender, DesktopHost.ProbeEnd);
+                sectors.Add(i, times[i], host.Renderer.Stats);
             }
             total.Stop();
             Array.Sort(times);

@@ -18,10 +18,8 @@ sealed class SectorStats
         m_Stats = new RenderStats[frames];
     }
 
-    readonly double[] m_R = new double[2000], m_E = new double[2000];
-    public void Add(int frame, double ms, in RenderStats stats, long r, long e)
+    public void Add(int frame, double ms, in RenderStats stats)
     {
-        m_R[frame] = TableBenchmarks.TicksToMicros(r) / 1000.0; m_E[frame] = TableBenchmarks.TicksToMicros(e) / 1000.0;
         m_Times[frame] = ms;
         m_Stats[frame] = stats;
     }
@@ -42,8 +40,6 @@ sealed class SectorStats
                 draws += st.MeshDraws; chunks += st.TerrainChunks; terrainTris += st.TerrainTriangles; treeDraws += st.TreeDraws;
             }
             double n = to - from;
-            var rr = m_R[from..to]; Array.Sort(rr); var ee = m_E[from..to]; Array.Sort(ee);
-            Console.Write($" render {rr[rr.Length/2]:0.00} end {ee[ee.Length/2]:0.00} ");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {s * 30,3}°–{s * 30 + 30,3}°  {times[times.Length / 2],6:0.00} {times[^1],6:0.00} {trees / n,7:0} {treeTris / n,10:0} {tris / n,9:0} {draws / n,6:0} {chunks / n,7:0.0} {terrainTris / n,9:0} {treeDraws / n,6:0}"));
         }

@@ -190,9 +190,7 @@ public sealed class DesktopHost : IDisposable
             var antialiasing = Engine.Rendering.DisplaySettings.Antialiasing;
             if (antialiasing == Engine.Rendering.Antialiasing.Msaa && m_Options.Antialiasing != antialiasing) antialiasing = Engine.Rendering.Antialiasing.Off;
             m_View.Begin(w, h, antialiasing, Engine.Rendering.DisplaySettings.ScaleFor(w, h));
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Renderer.RenderCameras();
-            ProbeRender = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             m_View.End(w, h, antialiasing);
             m_Input.PollMidFrame();
             Overlay.Draw();
@@ -208,9 +206,8 @@ public sealed class DesktopHost : IDisposable
                 ScreenshotSaved = Screenshot.Save(m_Options.ScreenshotPath!);
             }
         }
-        finally { long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); Raylib.EndDrawing(); ProbeEnd = System.Diagnostics.Stopwatch.GetTimestamp() - t1; }
+        finally { Raylib.EndDrawing(); }
     }
-    public static long ProbeRender, ProbeEnd;
 
     public void Dispose()
     {

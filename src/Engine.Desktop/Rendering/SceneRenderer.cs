@@ -140,7 +140,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawRenderers(frustum, mask, eye, visible);
         m_Terrain.Draw(frustum, mask, eye, visible, ref Stats);
-        if (drawSky && !Skip("sky")) DrawSky(camera, sky!, skyTop, skyHorizon);
+        if (drawSky) DrawSky(camera, sky!, skyTop, skyHorizon);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawTransparent();
@@ -222,13 +222,10 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    static readonly string s_Skip = Environment.GetEnvironmentVariable("MC_SKIP") ?? "";
-    internal static bool Skip(string what) => s_Skip.Contains(what);
-
     void DrawMeshRenderer(MeshRenderer r, in Frustum frustum, Vector3 eye, float visibleSq)
     {
         var mesh = r.Mesh;
-        if (mesh == null || Skip("meshes")) return;
+        if (mesh == null) return;
         var bounds = r.WorldBounds;
         if (bounds.SqrDistance(eye) > visibleSq || !frustum.Intersects(bounds)) return;
         if (!m_Meshes.TryGet(mesh, out var gpu)) return;
@@ -295,7 +292,7 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawWater(in Frustum frustum, Vector3 eye, float visibleSq)
     {
-        if (m_Water.Count == 0 || Skip("water")) return;
+        if (m_Water.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         m_Faceted.Set(m_Faceted.Loc("specular"), 0.6f);

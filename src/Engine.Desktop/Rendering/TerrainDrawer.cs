@@ -72,7 +72,7 @@ internal sealed class TerrainDrawer : IDisposable
             var data = terrain.Data;
             if (data == null || (mask & (1 << terrain.SceneObject.Layer)) == 0 || !terrain.SceneObject.IsLive) continue;
             var chunks = ChunksOf(terrain, data);
-            if (terrain.DrawTrees && !SceneRenderer.Skip("trees")) stats.Trees += chunks.Trees.Draw(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance), m_DrawTrees);
+            if (terrain.DrawTrees) stats.Trees += chunks.Trees.Draw(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance), m_DrawTrees);
             var origin = terrain.Transform.Position;
             var model = RaylibSpace.Transform(Matrix4x4.CreateTranslation(origin));
             m_Lit.Diffuse = Color.White;
@@ -82,7 +82,7 @@ internal sealed class TerrainDrawer : IDisposable
             {
                 var chunk = chunks.List[m_Order[c]];
                 var gpu = MeshOf(data, terrain.Coloring ?? TerrainMesher.DefaultColoring, chunk, LevelFor(chunk, MathF.Sqrt(m_OrderDistance[c])));
-                if (gpu.VertexCount == 0 || SceneRenderer.Skip("terrain")) continue;
+                if (gpu.VertexCount == 0) continue;
                 Raylib.DrawMesh(gpu, m_Lit.Material, model);
                 stats.TerrainChunks++;
                 stats.Triangles += gpu.TriangleCount;

@@ -85,7 +85,7 @@ internal sealed class TreeBatches
             }
             for (int i = 0; i < block.Cells.Count; i++) drawn += DrawCell(data, block.Cells[i], origin, frustum, eye, maxSq, farSq, draw);
         }
-        BuildAhead(data);
+        BuildAhead(data, eye, farSq, distantSq);
         return drawn;
     }
 
@@ -279,18 +279,36 @@ internal sealed class TreeBatches
         return builder.ToMesh(look + " trees");
     }
 
-    /// <summary>Builds a few blocks' far batches not yet needed, so that none is built in the frame that first shows it.</summary>
-    void BuildAhead(TerrainData data)
+    /// <summary>
+    /// Looks at a few blocks a frame: builds the look each will need from where the eye is (either one near
+    /// the line between them), so that none is built in the frame that first shows it, and lets go of a look
+    /// it is well past.
+    /// </summary>
+    void BuildAhead(TerrainData data, Vector3 eye, float farSq, float distantSq)
     {
+        if (m_Blocks.Count == 0) return;
+        bool distantLook = distantSq > farSq && data.TreePrototypes.Exists(static p => p.DistantMesh != null);
+        float line = MathF.Sqrt(distantSq);
+        float farUntil = Square(line + Margin), distantFrom = Square(MathF.Max(0f, line - Margin));
+        float dropFar = Square(line + 2f * Margin), dropDistant = Square(MathF.Max(0f, line - 2f * Margin));
         for (int n = 0, looked = 0; n < AheadPerFrame && looked < m_Blocks.Count; looked++)
         {
             if (m_AheadAt >= m_Blocks.Count) m_AheadAt = 0;
             var block = m_Blocks[m_AheadAt++];
             if (block.Visible == 0) continue;
-            if (!block.HasFar) { FarOf(data, block, m_Origin); n++; }
-            if (!block.HasDistant && data.TreePrototypes.Exists(p => p.DistantMesh != null)) { DistantOf(data, block, m_Origin); n++; }
+            float d = block.Bounds.SqrDistance(eye);
+            bool wantFar = !distantLook || d < farUntil, wantDistant = distantLook && d >= distantFrom;
+            if (wantFar && !block.HasFar) { FarOf(data, block, m_Origin); n++; }
+            if (wantDistant && !block.HasDistant) { DistantOf(data, block, m_Origin); n++; }
+            if (distantLook && block.HasFar && d > dropFar) { GpuMeshes.Unload(block.Far); block.HasFar = false; }
+            if (block.HasDistant && d < dropDistant) { GpuMeshes.Unload(block.Distant); block.HasDistant = false; }
         }
     }
+
+    /// <summary>How far (m) either side of the line between the far and distant looks a block keeps both.</summary>
+    const float Margin = 24f;
+
+    static float Square(float x) => x * x;
 
     const int AheadPerFrame = 2;
     int m_AheadAt;
