@@ -351,6 +351,8 @@ public sealed class SceneRenderer : IDisposable
             made.Offsets[i] = new Vector3(-w.Size.X * 0.5f + tx * WaterTileCells * cell.X + size.X * 0.5f, 0f,
                                           -w.Size.Y * 0.5f + tz * WaterTileCells * cell.Y + size.Y * 0.5f);
         }
+        // Uploaded together: a tile first uncovered at the edge of the view would cost its frame the upload.
+        foreach (var tile in made.Tiles) m_Meshes.TryGet(tile, out _);
         m_WaterMeshes.Add(w, made);
         return made;
     }

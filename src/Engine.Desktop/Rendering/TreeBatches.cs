@@ -281,8 +281,8 @@ internal sealed class TreeBatches
 
     /// <summary>
     /// Looks at a few blocks a frame: builds the look each will need from where the eye is (either one near
-    /// the line between them), so that none is built in the frame that first shows it, and lets go of a look
-    /// it is well past.
+    /// the line between them, and its cells' far batches when it is near enough to draw cell by cell), so that
+    /// none is built in the frame that first shows it, and lets go of a look it is well past.
     /// </summary>
     void BuildAhead(TerrainData data, Vector3 eye, float farSq, float distantSq)
     {
@@ -299,6 +299,10 @@ internal sealed class TreeBatches
             float d = block.Bounds.SqrDistance(eye);
             bool wantFar = !distantLook || d < farUntil, wantDistant = distantLook && d >= distantFrom;
             if (wantFar && !block.HasFar) { FarOf(data, block, m_Origin); n++; }
+            // A block near enough to draw cell by cell wants its cells' far batches too.
+            if (d < farSq)
+                foreach (var cell in block.Cells)
+                    if (!cell.HasFar && cell.Visible > 0) { cell.Far = GpuMeshes.UploadOwned(Build(data, cell, m_Origin, Look.Far)); cell.HasFar = true; n++; }
             if (wantDistant && !block.HasDistant) { DistantOf(data, block, m_Origin); n++; }
             if (distantLook && block.HasFar && d > dropFar) { GpuMeshes.Unload(block.Far); block.HasFar = false; }
             if (block.HasDistant && d < dropDistant) { GpuMeshes.Unload(block.Distant); block.HasDistant = false; }
