@@ -129,6 +129,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera.PictureScale != 1f) ScalePicture(camera);
 
         float visible = MathF.Min(camera.FarClipPlane, RenderSettings.FogOpaqueDistance);
+        m_PixelsAtOneMetre = Rlgl.GetFramebufferHeight() * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
         var frustum = Frustum.FromCamera(camera, visible);
         int mask = camera.CullingMask;
         var eye = t.Position;
@@ -227,7 +228,8 @@ public sealed class SceneRenderer : IDisposable
         var mesh = r.Mesh;
         if (mesh == null) return;
         var bounds = r.WorldBounds;
-        if (bounds.SqrDistance(eye) > visibleSq || !frustum.Intersects(bounds)) return;
+        float distanceSq = bounds.SqrDistance(eye);
+        if (distanceSq > visibleSq || !frustum.Intersects(bounds) || Faint(bounds, distanceSq)) return;
         if (!m_Meshes.TryGet(mesh, out var gpu)) return;
         var model = RaylibSpace.Transform(r.Transform.LocalToWorldMatrix);
         for (int slot = 0; slot < r.MaterialCount; slot++)
@@ -243,6 +245,24 @@ public sealed class SceneRenderer : IDisposable
             var outline = material.GetColor(MaterialParams.FirstOutlineColor);
             if (outline.A > 0.001f) DrawOutline(gpu, model, material, outline);
         }
+    }
+
+    float m_PixelsAtOneMetre;
+
+    /// <summary>Under this many pixels across, times what the fog leaves of its colour, an object can't be told apart.</summary>
+    const float FaintPixels = 0.5f;
+
+    /// <summary>
+    /// Small and deep in the fog: a pebble 120 m off is a pixel and a half at a third of its colour. Such
+    /// draws are most of what a wooded view sends, and leaving them out changes no pixel by more than a shade.
+    /// </summary>
+    bool Faint(in Bounds bounds, float distanceSq)
+    {
+        var fog = m_Lighting.FogRange;
+        if (distanceSq <= fog.X * fog.X) return false;
+        float d = MathF.Sqrt(distanceSq);
+        float kept = 1f - Math.Clamp((d - fog.X) / MathF.Max(fog.Y - fog.X, 1e-3f), 0f, 1f);
+        return bounds.Extents.Length() * 2f / d * m_PixelsAtOneMetre * kept < FaintPixels;
     }
 
     void DrawLit(Raylib_cs.Mesh gpu, in Matrix4x4 model, Engine.Rendering.Material material)
