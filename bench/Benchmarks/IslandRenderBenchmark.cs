@@ -15,7 +15,7 @@ namespace MarrowCove.Benchmarks;
 /// scene build and the peak resident memory. A first full turn builds every direction's tree batches; the
 /// run plays a new game in a temporary data directory, so every run draws the same frames.
 /// Run: xvfb-run -a dotnet run -c Release --project bench/Benchmarks -- island [--frames N] [--window WxH]
-///      [--antialias off|fxaa|msaa] [--render-scale auto|S]
+///      [--antialias off|fxaa|msaa] [--render-scale auto|S] [--shots DIR] [--hour H]
 /// </summary>
 public sealed class IslandRenderBenchmark : ITableBenchmark
 {
@@ -28,6 +28,7 @@ public sealed class IslandRenderBenchmark : ITableBenchmark
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--shots") shots = args[i + 1];
+            else if (args[i] == "--hour" && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int hour)) GameScene.StartHour = hour;
             else if (args[i] == "--frames") int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out frames);
             else if (args[i] == "--window")
             {
@@ -75,6 +76,7 @@ public sealed class IslandRenderBenchmark : ITableBenchmark
             }
 
             var times = new double[frames];
+            var sectors = new SectorStats(frames);
             long trees = 0, draws = 0, chunks = 0, allocatingFrames = 0;
             long allocated = 0;
             var total = Stopwatch.StartNew();
@@ -88,7 +90,7 @@ public sealed class IslandRenderBenchmark : ITableBenchmark
                 if (shots != null && i % (frames / 4) == 0) host.CaptureNextFrame = true;
                 if (host.LastCapture is { } shot)
                 {
-                    SavePng(shot, Path.Combine(shots!, $"island-{width}x{height}-{i * 360 / frames:000}.png"));
+                    SavePng(shot, Path.Combine(shots!, $"island-{width}x{height}{(GameScene.StartHour is int h ? $"-h{h:00}" : "")}-{i * 360 / frames:000}.png"));
                     host.ClearCapture();
                 }
                 long b = GC.GetAllocatedBytesForCurrentThread() - b0;
@@ -98,6 +100,7 @@ public sealed class IslandRenderBenchmark : ITableBenchmark
                 trees += host.Renderer.Stats.Trees;
                 draws += host.Renderer.Stats.MeshDraws;
                 chunks += host.Renderer.Stats.TerrainChunks;
+                sectors.Add(i, times[i], host.Renderer.Stats);
             }
             total.Stop();
             Array.Sort(times);
@@ -119,6 +122,8 @@ public sealed class IslandRenderBenchmark : ITableBenchmark
                 ("peak resident memory", Memory()),
                 ("target", $"median ≤ 12 ms: {(median <= 12 ? "met" : "NOT met")}; p99 ≤ 16.7 ms: {(p99 <= 16.7 ? "met" : "NOT met")}"),
             });
+            sectors.Print();
+            if (Environment.GetEnvironmentVariable("BENCH_MESHES") == "1") DumpMeshes(walker, startYaw + 285f, host);
         }
         finally
         {
@@ -126,6 +131,28 @@ public sealed class IslandRenderBenchmark : ITableBenchmark
             Engine.Core.Diagnostics.EchoToConsole = true;
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    static void DumpMeshes(Transform walker, float yaw, DesktopHost host)
+    {
+        walker.Rotation = Mathx.Euler(0f, yaw, 0f);
+        host.Step();
+        var cam = Camera.Main!;
+        var frustum = Frustum.FromCamera(cam, RenderSettings.FogOpaqueDistance);
+        var eye = cam.Transform.Position;
+        var groups = new Dictionary<string, (int n, int tris, float near, float far)>();
+        for (int i = 0; i < Renderer.EnabledCount; i++)
+        {
+            if (Renderer.GetEnabled(i) is not MeshRenderer r || r.Mesh == null || !r.SceneObject.IsLive) continue;
+            var b = r.WorldBounds;
+            if (!frustum.Intersects(b)) continue;
+            float d = MathF.Sqrt(b.SqrDistance(eye));
+            var key = r.Mesh.Name + " / " + r.SceneObject.Name;
+            groups.TryGetValue(key, out var g);
+            groups[key] = (g.n + 1, g.tris + r.Mesh.Indices.Length / 3 * r.MaterialCount, g.n == 0 ? d : MathF.Min(g.near, d), MathF.Max(g.far, d));
+        }
+        foreach (var (k, g) in groups.OrderByDescending(x => x.Value.n))
+            Console.WriteLine($"  {g.n,4} × {k}  tris {g.tris}  {g.near:0}–{g.far:0} m");
     }
 
     static void SavePng(CapturedFrame frame, string path)

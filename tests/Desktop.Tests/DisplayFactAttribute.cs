@@ -13,3 +13,12 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (!DesktopHost.HasDisplay()) Skip = "no display: run under xvfb-run -a dotnet test tests/Desktop.Tests";
     }
 }
+
+/// <summary>A table of cases that each need a real window (see <see cref="DisplayFactAttribute"/>).</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!DesktopHost.HasDisplay()) Skip = "no display: run under xvfb-run -a dotnet test tests/Desktop.Tests";
+    }
+}

@@ -106,6 +106,24 @@ public static class TreeMeshes
         return b.ToMesh("MangroveTree (far)");
     }
 
+    /// <summary>The broadleaf deep in the fog: a trunk and one crown of a few facets.</summary>
+    public static Mesh BroadleafDistant()
+    {
+        var b = new MeshBuilder();
+        b.AddFrustum(Vector3.Zero, 0.3f, 0.2f, 3.4f, 3, Bark, bottomCap: false, topCap: false);
+        b.AddSphere(new Vector3(0f, 5.0f, 0f), new Vector3(2.5f, 2.1f, 2.5f), 5, 3, Leaf, null);
+        return b.ToMesh("SimpleTree (distant)");
+    }
+
+    /// <summary>The mangrove deep in the fog: its roots are thinner than a pixel there.</summary>
+    public static Mesh MangroveDistant()
+    {
+        var b = new MeshBuilder();
+        b.AddFrustum(new Vector3(0f, 0f, 0f), 0.3f, 0.16f, 4.3f, 3, MangroveBark, bottomCap: false, topCap: false);
+        b.AddSphere(new Vector3(0f, 4.9f, 0f), new Vector3(3.0f, 1.2f, 3.0f), 5, 3, MangroveLeaf, null);
+        return b.ToMesh("MangroveTree (distant)");
+    }
+
     /// <summary>A tapering round limb from one point to another.</summary>
     public static void Limb(MeshBuilder b, Vector3 from, Vector3 to, float r0, float r1, int segments, Engine.Maths.Rgba color)
     {

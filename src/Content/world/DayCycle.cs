@@ -64,13 +64,9 @@ public static class DayCycle
         clock.m_SunColor = Colours(hours, dark, dark, dusk, day, day, dusk, dark, dark);
         var moonlight = look.MoonColor;
         clock.m_MoonColor = Colours(hours, moonlight, moonlight, moonlight, moonlight, moonlight, moonlight, moonlight, moonlight);
-        // Fog over the day's brightness (0 midnight, 1 noon).
-        clock.m_FogColor = new Gradient(new[]
-        {
-            new GradientColorKey(look.NightHorizon, 0f), new GradientColorKey(look.NightHorizon, 0.3f),
-            new GradientColorKey(Scale(Rgba.Lerp(look.Horizon, look.DuskTint, 0.45f), 0.8f), 0.45f), new GradientColorKey(look.Horizon, 0.62f),
-            new GradientColorKey(look.Horizon, 1f),
-        }, Opaque);
+        // The fog is the sky's own horizon while the sky turns, so far trees and ground fade into the sky
+        // behind them instead of standing out pale against a dark one.
+        clock.m_FogFromSky = true;
         o.SetActive(true);
         return clock;
     }

@@ -38,7 +38,7 @@ internal sealed class GpuMeshes : IDisposable
             if (e.Version == mesh.Version) { gpu = e.Gpu; return gpu.VertexCount > 0; }
             Remove(mesh, e);
         }
-        var uploaded = Upload(mesh);
+        var uploaded = Upload(mesh, outlined: true);
         e = new Entry { Gpu = uploaded, Version = mesh.Version, Index = m_Entries.Count, Owner = new WeakReference<EngineMesh>(mesh) };
         m_Entries.Add(e);
         m_Uploaded.Add(mesh, e);
@@ -66,8 +66,11 @@ internal sealed class GpuMeshes : IDisposable
         }
     }
 
-    /// <summary>Uploads a mesh whose GPU copy the caller owns and frees (<see cref="Unload"/>); the engine mesh can go.</summary>
-    public static Mesh UploadOwned(EngineMesh mesh) => Upload(mesh);
+    /// <summary>
+    /// Uploads a mesh whose GPU copy the caller owns and frees (<see cref="Unload"/>); the engine mesh can go.
+    /// These (terrain, tree batches) never get an outline, so they go without the outline's smooth normals.
+    /// </summary>
+    public static Mesh UploadOwned(EngineMesh mesh) => Upload(mesh, outlined: false);
 
     public static void Unload(Mesh gpu)
     {
@@ -90,7 +93,7 @@ internal sealed class GpuMeshes : IDisposable
         m_Entries.RemoveAt(last);
     }
 
-    static Mesh Upload(EngineMesh src)
+    static Mesh Upload(EngineMesh src, bool outlined)
     {
         var v = src.Vertices;
         if (src.Normals.Length != v.Length) src.RecalculateNormals();
@@ -98,7 +101,7 @@ internal sealed class GpuMeshes : IDisposable
         var colours = src.Colors.Length == v.Length ? src.Colors : null;
         var w = Weld(src, colours);
         if (w.Triangles == 0) return default;
-        Vector3[]? smooth = w.Count <= 20_000 ? SmoothNormals(v, normals, w) : null;
+        Vector3[]? smooth = outlined && w.Count <= 20_000 ? SmoothNormals(v, normals, w) : null;
 
         bool indexed = w.Count <= ushort.MaxValue;
         int vertexCount = indexed ? w.Count : w.Triangles * 3;

@@ -12,6 +12,8 @@ namespace Engine.Desktop.Rendering;
 public struct RenderStats
 {
     public int Cameras, MeshDraws, TerrainChunks, Trees, Particles, Outlines;
+    /// <summary>Triangles sent: terrain, tree batches, meshes and water.</summary>
+    public int Triangles, TreeTriangles, TerrainTriangles, TreeDraws;
 }
 
 /// <summary>
@@ -34,9 +36,13 @@ public sealed class SceneRenderer : IDisposable
     // Weak keys: a water that is gone takes its mesh with it.
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<Water, WaterMesh> m_WaterMeshes = new();
 
+    /// <summary>A water's surface in square tiles, so that the fog's reach and the view leave out most of a sea.</summary>
     sealed class WaterMesh
     {
-        public EngineMesh Mesh = null!;
+        public EngineMesh[] Tiles = null!;
+        /// <summary>Each tile's centre from the water's, and its size.</summary>
+        public Vector3[] Offsets = null!;
+        public Vector2[] Sizes = null!;
         public Vector2 Size;
     }
 
@@ -123,6 +129,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera.PictureScale != 1f) ScalePicture(camera);
 
         float visible = MathF.Min(camera.FarClipPlane, RenderSettings.FogOpaqueDistance);
+        m_PixelsAtOneMetre = Rlgl.GetFramebufferHeight() * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad);
         var frustum = Frustum.FromCamera(camera, visible);
         int mask = camera.CullingMask;
         var eye = t.Position;
@@ -132,13 +139,13 @@ public sealed class SceneRenderer : IDisposable
         // Opaque passes don't blend: blending reads every pixel back, which software rendering pays dearly for.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawRenderers(frustum, mask, eye);
-        Stats.TerrainChunks += m_Terrain.Draw(frustum, mask, eye, visible, ref Stats.Trees);
+        DrawRenderers(frustum, mask, eye, visible);
+        m_Terrain.Draw(frustum, mask, eye, visible, ref Stats);
         if (drawSky) DrawSky(camera, sky!, skyTop, skyHorizon);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawTransparent();
-        DrawWater();
+        DrawWater(frustum, eye, visible * visible);
         Stats.Particles += m_Particles.Draw(m_Effects, m_Lighting, RaylibSpace.Camera(camera));
         Raylib.EndMode3D();
     }
@@ -189,8 +196,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(scale * Rlgl.GetMatrixProjection());
     }
 
-    void DrawRenderers(in Frustum frustum, int mask, Vector3 eye)
+    void DrawRenderers(in Frustum frustum, int mask, Vector3 eye, float visible)
     {
+        // The frustum's far plane is flat, so its corners reach well past where the fog hides everything.
+        float visibleSq = visible * visible;
         m_Transparent.Clear();
         m_Water.Clear();
         m_Effects.Clear();
@@ -202,7 +211,7 @@ public sealed class SceneRenderer : IDisposable
             switch (r)
             {
                 case MeshRenderer mr:
-                    DrawMeshRenderer(mr, frustum, eye);
+                    DrawMeshRenderer(mr, frustum, eye, visibleSq);
                     break;
                 case Water w:
                     if (frustum.Intersects(w.WorldBounds)) m_Water.Add(w);
@@ -214,12 +223,13 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawMeshRenderer(MeshRenderer r, in Frustum frustum, Vector3 eye)
+    void DrawMeshRenderer(MeshRenderer r, in Frustum frustum, Vector3 eye, float visibleSq)
     {
         var mesh = r.Mesh;
         if (mesh == null) return;
         var bounds = r.WorldBounds;
-        if (!frustum.Intersects(bounds)) return;
+        float distanceSq = bounds.SqrDistance(eye);
+        if (distanceSq > visibleSq || !frustum.Intersects(bounds) || Faint(bounds, distanceSq)) return;
         if (!m_Meshes.TryGet(mesh, out var gpu)) return;
         var model = RaylibSpace.Transform(r.Transform.LocalToWorldMatrix);
         for (int slot = 0; slot < r.MaterialCount; slot++)
@@ -237,6 +247,24 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    float m_PixelsAtOneMetre;
+
+    /// <summary>Under this many pixels across, times what the fog leaves of its colour, an object can't be told apart.</summary>
+    const float FaintPixels = 0.5f;
+
+    /// <summary>
+    /// Small and deep in the fog: a pebble 120 m off is a pixel and a half at a third of its colour. Such
+    /// draws are most of what a wooded view sends, and leaving them out changes no pixel by more than a shade.
+    /// </summary>
+    bool Faint(in Bounds bounds, float distanceSq)
+    {
+        var fog = m_Lighting.FogRange;
+        if (distanceSq <= fog.X * fog.X) return false;
+        float d = MathF.Sqrt(distanceSq);
+        float kept = 1f - Math.Clamp((d - fog.X) / MathF.Max(fog.Y - fog.X, 1e-3f), 0f, 1f);
+        return bounds.Extents.Length() * 2f / d * m_PixelsAtOneMetre * kept < FaintPixels;
+    }
+
     void DrawLit(Raylib_cs.Mesh gpu, in Matrix4x4 model, Engine.Rendering.Material material)
     {
         m_Lit.Diffuse = GpuMeshes.ToColor(material.Color);
@@ -244,6 +272,7 @@ public sealed class SceneRenderer : IDisposable
         m_Lit.Set(m_Lit.Loc("emission"), FrameLighting.Rgb(emission) * emission.A);
         Raylib.DrawMesh(gpu, m_Lit.Material, model);
         Stats.MeshDraws++;
+        Stats.Triangles += gpu.TriangleCount;
     }
 
     void DrawOutline(Raylib_cs.Mesh gpu, in Matrix4x4 model, Engine.Rendering.Material material, Rgba colour)
@@ -281,7 +310,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawWater()
+    void DrawWater(in Frustum frustum, Vector3 eye, float visibleSq)
     {
         if (m_Water.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -292,13 +321,21 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < m_Water.Count; i++)
         {
             var w = m_Water[i];
-            var mesh = MeshOf(w);
-            if (!m_Meshes.TryGet(mesh, out var gpu)) continue;
+            var tiles = MeshOf(w);
             m_Faceted.Set(m_Faceted.Loc("waveHeight"), MathF.Max(0f, w.WaveHeight));
             m_Faceted.Diffuse = GpuMeshes.ToColor(w.Color);
             var pos = w.Transform.Position;
-            Raylib.DrawMesh(gpu, m_Faceted.Material, RaylibSpace.Transform(Matrix4x4.CreateTranslation(pos)));
-            Stats.MeshDraws++;
+            float rise = MathF.Max(w.WaveHeight * 2f, 0.01f);
+            for (int t = 0; t < tiles.Tiles.Length; t++)
+            {
+                var centre = pos + tiles.Offsets[t];
+                var bounds = new Bounds(centre, new Vector3(tiles.Sizes[t].X, rise, tiles.Sizes[t].Y));
+                if (bounds.SqrDistance(eye) > visibleSq || !frustum.Intersects(bounds)) continue;
+                if (!m_Meshes.TryGet(tiles.Tiles[t], out var gpu)) continue;
+                Raylib.DrawMesh(gpu, m_Faceted.Material, RaylibSpace.Transform(Matrix4x4.CreateTranslation(centre)));
+                Stats.MeshDraws++;
+                Stats.Triangles += gpu.TriangleCount;
+            }
         }
         Rlgl.DrawRenderBatchActive();
         m_Faceted.Set(m_Faceted.Loc("specular"), 0f);
@@ -307,19 +344,37 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    EngineMesh MeshOf(Water w)
+    /// <summary>Cells of a water tile along a side.</summary>
+    const int WaterTileCells = 6;
+
+    WaterMesh MeshOf(Water w)
     {
         if (m_WaterMeshes.TryGetValue(w, out var cached))
         {
-            if (cached.Size == w.Size) return cached.Mesh;
-            m_Meshes.Forget(cached.Mesh);
+            if (cached.Size == w.Size) return cached;
+            foreach (var tile in cached.Tiles) m_Meshes.Forget(tile);
             m_WaterMeshes.Remove(w);
         }
         // Cells of about 16 m: the swell is long, and vertices are what software rendering pays for.
         int cells = Math.Clamp((int)(MathF.Max(w.Size.X, w.Size.Y) / 16f), 1, 64);
-        var mesh = MeshBuilder.Plane(w.Size.X, w.Size.Y, cells, Rgba.White, "Water");
-        m_WaterMeshes.Add(w, new WaterMesh { Mesh = mesh, Size = w.Size });
-        return mesh;
+        int perSide = (cells + WaterTileCells - 1) / WaterTileCells;
+        var cell = w.Size / cells;
+        var made = new WaterMesh { Tiles = new EngineMesh[perSide * perSide], Offsets = new Vector3[perSide * perSide], Sizes = new Vector2[perSide * perSide], Size = w.Size };
+        for (int tz = 0; tz < perSide; tz++)
+        for (int tx = 0; tx < perSide; tx++)
+        {
+            int i = tz * perSide + tx;
+            int nx = Math.Min(WaterTileCells, cells - tx * WaterTileCells), nz = Math.Min(WaterTileCells, cells - tz * WaterTileCells);
+            var size = new Vector2(nx * cell.X, nz * cell.Y);
+            made.Tiles[i] = MeshBuilder.Plane(size.X, size.Y, nx, nz, Rgba.White, "Water tile");
+            made.Sizes[i] = size;
+            made.Offsets[i] = new Vector3(-w.Size.X * 0.5f + tx * WaterTileCells * cell.X + size.X * 0.5f, 0f,
+                                          -w.Size.Y * 0.5f + tz * WaterTileCells * cell.Y + size.Y * 0.5f);
+        }
+        // Uploaded together: a tile first uncovered at the edge of the view would cost its frame the upload.
+        foreach (var tile in made.Tiles) m_Meshes.TryGet(tile, out _);
+        m_WaterMeshes.Add(w, made);
+        return made;
     }
 
     public void Dispose()

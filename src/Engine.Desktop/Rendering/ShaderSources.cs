@@ -230,11 +230,12 @@ internal static class ShaderSources
             float peak = max(sunColor.r, max(sunColor.g, sunColor.b));
             float light = clamp(peak * 1.6, 0.0, 1.0) * sunSize;
             float s = dot(d, -sunDirection);
-            colour += sunColor * sunSize * pow(max(s, 0.0), 420.0) * 0.45;
+            // The halos are nothing (under 1e-9) this far from their discs, and most of the sky is that far.
+            if (s > 0.95) colour += sunColor * sunSize * pow(s, 420.0) * 0.45;
             if (s > 0.99) colour = mix(colour, mix(vec3(1.0, 0.96, 0.86), sunColor / max(peak, 0.001), 0.3), disc(-sunDirection, 0.021) * light);
             // The moon: a pale disc a little smaller with a faint halo, shown as the night comes.
             float m = dot(d, -moonDirection);
-            colour += vec3(0.55, 0.6, 0.75) * pow(max(m, 0.0), 900.0) * 0.18 * moonShow;
+            if (m > 0.97) colour += vec3(0.55, 0.6, 0.75) * pow(m, 900.0) * 0.18 * moonShow;
             if (m > 0.99) colour = mix(colour, vec3(0.84, 0.87, 0.94), disc(-moonDirection, 0.017) * moonShow);
             finalColor = vec4(colour, 1.0);
         }

@@ -46,6 +46,7 @@ internal sealed class TerrainDrawer : IDisposable
     readonly ShaderProgram m_Lit;
     readonly List<Chunks> m_Terrains = new();
     readonly Action<Raylib_cs.Mesh> m_DrawTrees;
+    int m_TreeTriangles, m_TreeDraws;
 
     public TerrainDrawer(ShaderProgram lit)
     {
@@ -55,13 +56,15 @@ internal sealed class TerrainDrawer : IDisposable
             m_Lit.Diffuse = Color.White;
             m_Lit.Set(m_Lit.Loc("emission"), Vector3.Zero);
             Raylib.DrawMesh(gpu, m_Lit.Material, Matrix4x4.Identity);
+            m_TreeTriangles += gpu.TriangleCount;
+            m_TreeDraws++;
         };
     }
 
-    /// <summary>Draws the terrains the camera sees; returns the chunks drawn and adds the trees drawn.</summary>
-    public int Draw(in Frustum frustum, int mask, Vector3 eye, float visible, ref int trees)
+    /// <summary>Draws the terrains the camera sees and adds what it drew to the frame's counts.</summary>
+    public void Draw(in Frustum frustum, int mask, Vector3 eye, float visible, ref RenderStats stats)
     {
-        int drawn = 0;
+        m_TreeTriangles = m_TreeDraws = 0;
         var terrains = Terrain.ActiveTerrains;
         for (int i = 0; i < terrains.Count; i++)
         {
@@ -69,7 +72,7 @@ internal sealed class TerrainDrawer : IDisposable
             var data = terrain.Data;
             if (data == null || (mask & (1 << terrain.SceneObject.Layer)) == 0 || !terrain.SceneObject.IsLive) continue;
             var chunks = ChunksOf(terrain, data);
-            if (terrain.DrawTrees) trees += chunks.Trees.Draw(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance), m_DrawTrees);
+            if (terrain.DrawTrees) stats.Trees += chunks.Trees.Draw(terrain, data, frustum, eye, MathF.Min(visible, terrain.TreeDistance), m_DrawTrees);
             var origin = terrain.Transform.Position;
             var model = RaylibSpace.Transform(Matrix4x4.CreateTranslation(origin));
             m_Lit.Diffuse = Color.White;
@@ -81,11 +84,15 @@ internal sealed class TerrainDrawer : IDisposable
                 var gpu = MeshOf(data, terrain.Coloring ?? TerrainMesher.DefaultColoring, chunk, LevelFor(chunk, MathF.Sqrt(m_OrderDistance[c])));
                 if (gpu.VertexCount == 0) continue;
                 Raylib.DrawMesh(gpu, m_Lit.Material, model);
-                drawn++;
+                stats.TerrainChunks++;
+                stats.Triangles += gpu.TriangleCount;
+                stats.TerrainTriangles += gpu.TriangleCount;
             }
-            BuildAhead(chunks, data, terrain.Coloring ?? TerrainMesher.DefaultColoring);
+            BuildAhead(chunks, data, terrain.Coloring ?? TerrainMesher.DefaultColoring, eye, origin);
         }
-        return drawn;
+        stats.TreeTriangles += m_TreeTriangles;
+        stats.TreeDraws += m_TreeDraws;
+        stats.Triangles += m_TreeTriangles;
     }
 
     static int LevelFor(Chunk chunk, float distance)
@@ -111,21 +118,41 @@ internal sealed class TerrainDrawer : IDisposable
     }
 
     /// <summary>
-    /// Builds a few levels not drawn yet, every frame until all exist (a few megabytes in all): the first frame
-    /// builds only what it shows, and walking on or the fog's reach changing later finds the meshes ready.
+    /// Looks at a few chunks a frame, round and round: builds the levels a chunk will need from where the eye
+    /// is (those within <see cref="Reach"/> of its distance band), so that walking on or the fog's reach
+    /// changing finds them ready, and lets go of a level it is twice that far out of. The first frame builds
+    /// only what it shows.
     /// </summary>
-    static void BuildAhead(Chunks chunks, TerrainData data, TerrainColoring coloring)
+    static void BuildAhead(Chunks chunks, TerrainData data, TerrainColoring coloring, Vector3 eye, Vector3 origin)
     {
-        for (int n = 0; n < AheadPerFrame && chunks.AheadAt < chunks.List.Count * s_Steps.Length; chunks.AheadAt++)
+        int built = 0;
+        for (int looked = 0; looked < LookedPerFrame && looked < chunks.List.Count && built < AheadPerFrame; looked++)
         {
-            var chunk = chunks.List[chunks.AheadAt / s_Steps.Length];
-            int level = chunks.AheadAt % s_Steps.Length;
-            if (chunk.Built[level]) continue;
-            MeshOf(data, coloring, chunk, level);
-            n++;
+            if (chunks.AheadAt >= chunks.List.Count) chunks.AheadAt = 0;
+            var chunk = chunks.List[chunks.AheadAt++];
+            var b = chunk.Bounds;
+            b.Center += origin;
+            float d = MathF.Sqrt(b.SqrDistance(eye));
+            for (int level = 0; level < s_Steps.Length; level++)
+            {
+                float from = level == 0 ? float.NegativeInfinity : s_From[level];
+                float to = level + 1 < s_From.Length ? s_From[level + 1] + Hysteresis : float.PositiveInfinity;
+                if (d >= from - Reach && d <= to + Reach)
+                {
+                    if (!chunk.Built[level]) { MeshOf(data, coloring, chunk, level); built++; }
+                }
+                else if (chunk.Built[level] && (d < from - 2f * Reach || d > to + 2f * Reach) && chunk.Level != level)
+                {
+                    GpuMeshes.Unload(chunk.Levels[level]);
+                    chunk.Built[level] = false;
+                }
+            }
         }
     }
 
+    /// <summary>How far (m) past a level's band a chunk keeps it ready: a walk of many seconds.</summary>
+    const float Reach = 40f;
+    const int LookedPerFrame = 4;
     const int AheadPerFrame = 3;
 
     int[] m_Order = new int[16];

@@ -109,12 +109,14 @@ public sealed class Animator : Behaviour
         if (m_Controller == null) { m_Compiled = null; m_Layers = Array.Empty<LayerState>(); m_Channels = Array.Empty<Channel>(); return; }
         m_Compiled = m_Controller.Compiled;
         var c = m_Compiled;
-        m_Floats = new float[c.Parameters.Length];
+        // Every enable binds afresh; the arrays of the last binding serve again (a creature switched on as the
+        // player comes near allocates nothing for it).
+        if (m_Floats.Length != c.Parameters.Length) m_Floats = new float[c.Parameters.Length];
         for (int i = 0; i < m_Floats.Length; i++) m_Floats[i] = Default(c.Parameters[i]);
-        m_Layers = new LayerState[c.Layers.Length];
+        if (m_Layers.Length != c.Layers.Length) m_Layers = new LayerState[c.Layers.Length];
         for (int l = 0; l < m_Layers.Length; l++)
             m_Layers[l] = new LayerState { State = c.Layers[l].DefaultState, From = -1, Entered = true, Weight = l == 0 ? 1f : c.Layers[l].Source.DefaultWeight };
-        m_Channels = new Channel[c.Channels.Length];
+        if (m_Channels.Length != c.Channels.Length) m_Channels = new Channel[c.Channels.Length];
         for (int i = 0; i < m_Channels.Length; i++) m_Channels[i] = BindChannel(c.Channels[i].Target, c.Channels[i].Property);
     }
 

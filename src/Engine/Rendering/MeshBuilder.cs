@@ -184,13 +184,18 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A flat square grid facing up, centred on the origin.</summary>
-    public static Mesh Plane(float sizeX, float sizeZ, int subdivisions, Rgba color, string name = "Plane")
+    public static Mesh Plane(float sizeX, float sizeZ, int subdivisions, Rgba color, string name = "Plane") =>
+        Plane(sizeX, sizeZ, subdivisions, subdivisions, color, name);
+
+    /// <summary>A flat grid of cellsX × cellsZ cells centred on the origin, facing up.</summary>
+    public static Mesh Plane(float sizeX, float sizeZ, int cellsX, int cellsZ, Rgba color, string name = "Plane")
     {
-        subdivisions = Math.Clamp(subdivisions, 1, 256);
+        cellsX = Math.Clamp(cellsX, 1, 256);
+        cellsZ = Math.Clamp(cellsZ, 1, 256);
         var b = new MeshBuilder();
-        float dx = sizeX / subdivisions, dz = sizeZ / subdivisions;
-        for (int z = 0; z < subdivisions; z++)
-        for (int x = 0; x < subdivisions; x++)
+        float dx = sizeX / cellsX, dz = sizeZ / cellsZ;
+        for (int z = 0; z < cellsZ; z++)
+        for (int x = 0; x < cellsX; x++)
         {
             var a = new Vector3(-sizeX * 0.5f + x * dx, 0f, -sizeZ * 0.5f + z * dz);
             b.AddQuadFacing(a, a + new Vector3(dx, 0, 0), a + new Vector3(dx, 0, dz), a + new Vector3(0, 0, dz), Vector3.UnitY, color);

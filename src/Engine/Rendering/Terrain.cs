@@ -53,6 +53,24 @@ public sealed class Terrain : Behaviour
     }
 
     /// <summary>World position of a tree instance.</summary>
+    /// <summary>Whether a standing tree's foot (trunk and roots) comes within <paramref name="clearance"/> of the point, across the ground.</summary>
+    public bool IsNearTree(Vector3 worldPoint, float clearance)
+    {
+        if (Data == null) return false;
+        var instances = Data.TreeInstances;
+        var prototypes = Data.TreePrototypes;
+        for (int i = 0; i < instances.Count; i++)
+        {
+            var t = instances[i];
+            if (t.WidthScale <= 0f || t.HeightScale <= 0f || (uint)t.PrototypeIndex >= (uint)prototypes.Count) continue;
+            float reach = prototypes[t.PrototypeIndex].FootRadius * t.WidthScale + clearance;
+            var p = TreeWorldPosition(t);
+            float dx = p.X - worldPoint.X, dz = p.Z - worldPoint.Z;
+            if (dx * dx + dz * dz < reach * reach) return true;
+        }
+        return false;
+    }
+
     public Vector3 TreeWorldPosition(in TreeInstance tree)
     {
         if (Data == null) return Transform.Position;

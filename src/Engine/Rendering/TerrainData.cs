@@ -22,9 +22,31 @@ public sealed class TreePrototype
     /// <summary>A cheaper look for trees further than <see cref="FarDistance"/> (optional).</summary>
     public Mesh? FarMesh;
     public float FarDistance = 32f;
+    /// <summary>A still cheaper look for whole groups of trees further than <see cref="DistantDistance"/>, deep in the fog (optional).</summary>
+    public Mesh? DistantMesh;
+    public float DistantDistance = 90f;
     public Material? Material;
     /// <summary>The object a tree of this kind becomes when something needs it as a scene object.</summary>
     public ObjectTemplate? Template;
+
+    /// <summary>Up to this height (m, before the instance's scale) the mesh counts as the tree's foot.</summary>
+    public const float FootHeight = 1.5f;
+    float m_FootRadius = float.NaN;
+
+    /// <summary>How far the trunk and roots reach from the tree's point across the ground, before the instance's scale.</summary>
+    public float FootRadius
+    {
+        get
+        {
+            if (!float.IsNaN(m_FootRadius)) return m_FootRadius;
+            float r = 0f;
+            if (Mesh != null)
+                foreach (var v in Mesh.Vertices)
+                    if (v.Y <= FootHeight) r = MathF.Max(r, MathF.Sqrt(v.X * v.X + v.Z * v.Z));
+            // A mesh without a foot (or none at all) still stands on a trunk.
+            return m_FootRadius = MathF.Max(r, 0.3f);
+        }
+    }
 }
 
 /// <summary>

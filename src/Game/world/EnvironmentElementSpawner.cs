@@ -2,6 +2,7 @@ using Brackwood;
 using Engine.Core;
 using Engine.Maths;
 using Engine.Physics;
+using Engine.Rendering;
 using Quat = System.Numerics.Quaternion;
 using Vec3 = System.Numerics.Vector3;
 
@@ -11,7 +12,7 @@ namespace Kelvane;
 /// Scatters copies of authored elements (driftwood, shells, bushes, small rocks) over the area of the
 /// <see cref="CustomPolygon"/> on its object when the scene starts: each one dropped onto the terrain below a
 /// random point of the area, turned and sunk by its own random amounts, and taken away again if its shape
-/// would overlap something on <see cref="m_LayerMask"/> that is there already. An attempt whose point has
+/// would overlap something on <see cref="m_LayerMask"/> that is there already or stand on a terrain's tree. An attempt whose point has
 /// no terrain below is simply lost, so fewer than <see cref="m_count"/> may appear. It scatters in its first
 /// update rather than at its start: every start of the first frame has run by then, the builder's bringing back
 /// of the saved buildings among them, so those count too.
@@ -98,7 +99,7 @@ public class EnvironmentElementSpawner : Behaviour
         var rotation = Mathx.Euler(template.CalculateSpawnDiff());
         var position = ground - new Vec3(0f, template.GetHeightDiff(), 0f);
         var copy = Instantiate(template.SceneObject, position, rotation, Transform);
-        if (Overlaps(copy))
+        if (Overlaps(copy) || OnTree(copy))
         {
             // Out of the world at once, so later attempts don't meet it before the end of the frame.
             copy.SetActive(false);
@@ -121,6 +122,31 @@ public class EnvironmentElementSpawner : Behaviour
             s_Overlaps[i] = null!;
         }
         return other;
+    }
+
+    /// <summary>
+    /// Whether the copy would stand on or in a painted tree: those have trunk shapes only near the player, so
+    /// the trees themselves are asked, wherever they stand.
+    /// </summary>
+    static bool OnTree(SceneObject copy)
+    {
+        var shape = copy.GetComponentInChildren<Collider>(includeInactive: false);
+        Vec3 centre;
+        float half;
+        if (shape != null)
+        {
+            ShapeBox(shape, out centre, out var extents, out _);
+            half = MathF.Max(extents.X, extents.Z);
+        }
+        else
+        {
+            centre = copy.Transform.Position;
+            half = 0.25f;
+        }
+        var terrains = Terrain.ActiveTerrains;
+        for (int i = 0; i < terrains.Count; i++)
+            if (terrains[i].IsNearTree(centre, half)) return true;
+        return false;
     }
 
     /// <summary>

@@ -38,6 +38,8 @@ public class TimeOfDay : SceneSingleton<TimeOfDay>
     /// <summary>Scales how thick the fog is: the fog reaches <see cref="m_FogEndDistance"/> divided by this.</summary>
     public AnimationCurve m_FogIntensity = AnimationCurve.Constant(0f, 1f, 1f);
     public Gradient m_FogColor = new();
+    /// <summary>The fog takes the skybox's horizon colour at its blend now instead of <see cref="m_FogColor"/>.</summary>
+    public bool m_FogFromSky;
     public AnimationCurve m_SunIntensity = AnimationCurve.Constant(0f, 1f, 1f);
     public Gradient m_SunColor = new();
     public AnimationCurve m_MoonIntensity = AnimationCurve.Constant(0f, 1f, 0f);
@@ -193,6 +195,11 @@ public class TimeOfDay : SceneSingleton<TimeOfDay>
         m_Moon.Enabled = moonIntensity > 0f;
 
         if (m_Skybox != null) m_Skybox.SetFloat(MaterialParams.Blend, m_SkyboxBlend.Evaluate(t));
+        if (m_FogFromSky && m_Skybox != null)
+        {
+            SkyMaterial.Evaluate(m_Skybox, out _, out var horizon);
+            RenderSettings.FogColor = horizon;
+        }
 
         var state = ComputeState(t);
         if (state != m_InternalState)

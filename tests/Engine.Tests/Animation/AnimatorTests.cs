@@ -132,6 +132,31 @@ public class AnimatorTests
         Assert.Equal(expected, counter.Count("Step"));
     }
 
+    /// <summary>A creature switched off far from the player and on again starts afresh, and allocates nothing for it.</summary>
+    [Fact]
+    public void Enabling_again_starts_from_the_default_state_and_parameters_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        var animator = Make(Creature(), out var obj);
+        host.Step();
+        animator.SetBool("Walk", true);
+        animator.SetFloat("Get Hit Amount", 0.9f);
+        host.Step();
+        Assert.Equal("Walk", animator.GetCurrentStateInfo(0).Name);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        obj.SetActive(false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        obj.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Idle", animator.GetCurrentStateInfo(0).Name);
+        Assert.False(animator.GetBool("Walk"));
+        Assert.Equal(0f, animator.GetFloat("Get Hit Amount"));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_missing_parameter_is_ignored_and_logged_once()
     {

@@ -1,6 +1,7 @@
 using Brackwood;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Kelvane;
@@ -14,11 +15,12 @@ public sealed class EnvironmentSpawnerTests : IDisposable
     readonly HeadlessHost m_Host = new(0.02f);
     readonly SceneObject m_Template;
     readonly EnvironmentSpawnedElementItem m_Item;
+    readonly TerrainData m_Data;
 
     public EnvironmentSpawnerTests()
     {
         Diagnostics.EchoToConsole = false;
-        var data = new TerrainData(17, new Vec3(64f, 10f, 64f));
+        var data = m_Data = new TerrainData(17, new Vec3(64f, 10f, 64f));
         data.SetHeights(Enumerable.Repeat(0.2f, 17 * 17).ToArray());
         var ground = new SceneObject("Terrain") { Layer = Layers.NameToLayer("TerrainLayer") };
         ground.SetActive(false);
@@ -104,6 +106,35 @@ public sealed class EnvironmentSpawnerTests : IDisposable
         // Beyond the terrain's edge.
         var spawner = Spawner(new Vec3(200f, 40f, 200f), 5f, 8);
         Assert.Empty(Copies(spawner));
+    }
+
+    [Fact]
+    public void No_copy_stands_on_or_in_a_tree_and_a_felled_tree_leaves_its_ground_free()
+    {
+        // A tree whose roots spread 1.5 m; no tree has a trunk shape here, as far from the player.
+        var roots = MeshBuilder.Box(new Vec3(3f, 1f, 3f), Rgba.White);
+        m_Data.TreePrototypes.Add(new TreePrototype { Name = "Rooted", Mesh = roots });
+        // Trees every 4 m over the area, standing in its west half and felled in its east half.
+        for (float x = 22f; x <= 42f; x += 4f)
+        for (float z = 22f; z <= 42f; z += 4f)
+        {
+            float scale = x < 32f ? 1f : 0f;
+            m_Data.TreeInstances.Add(new TreeInstance { Position = new Vec3(x / 64f, 0.2f, z / 64f), WidthScale = scale, HeightScale = scale });
+        }
+        m_Data.MarkChanged();
+        float foot = m_Data.TreePrototypes[0].FootRadius;
+
+        var copies = Copies(Spawner(new Vec3(32f, 40f, 32f), 10f, 60, mask: 0));
+
+        foreach (var c in copies)
+        foreach (var t in m_Data.TreeInstances)
+        {
+            if (t.WidthScale == 0f) continue;
+            var p = c.Transform.Position;
+            float d = MathF.Sqrt(MathF.Pow(p.X - t.Position.X * 64f, 2) + MathF.Pow(p.Z - t.Position.Z * 64f, 2));
+            Assert.True(d >= foot + 0.5f - 1e-3f, $"a copy at {p} stands {d:0.00} m from a tree (its foot {foot:0.00} m)");
+        }
+        Assert.Contains(copies, c => c.Transform.Position.X > 33.5f);
     }
 
     [Theory]

@@ -28,8 +28,8 @@ public static class GroundStep
             var shape = new IslandShape(world.Options.Seed);
             world.Shape = shape;
             data = IslandTerrain.BuildData(shape, TerrainResolution);
-            data.TreePrototypes.Add(new TreePrototype { Name = "SimpleTree", Mesh = TreeMeshes.Broadleaf(), FarMesh = TreeMeshes.BroadleafFar(), Template = TreeTemplates.SimpleTree() });
-            data.TreePrototypes.Add(new TreePrototype { Name = "MangroveTree", Mesh = TreeMeshes.Mangrove(), FarMesh = TreeMeshes.MangroveFar(), Template = TreeTemplates.MangroveTree() });
+            data.TreePrototypes.Add(new TreePrototype { Name = "SimpleTree", Mesh = TreeMeshes.Broadleaf(), FarMesh = TreeMeshes.BroadleafFar(), DistantMesh = TreeMeshes.BroadleafDistant(), Template = TreeTemplates.SimpleTree() });
+            data.TreePrototypes.Add(new TreePrototype { Name = "MangroveTree", Mesh = TreeMeshes.Mangrove(), FarMesh = TreeMeshes.MangroveFar(), DistantMesh = TreeMeshes.MangroveDistant(), Template = TreeTemplates.MangroveTree() });
             IslandTerrain.PlantTrees(data, shape, world.Options.Seed);
         }
         else

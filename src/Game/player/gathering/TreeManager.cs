@@ -93,6 +93,48 @@ public class TreeManager : Behaviour
         SetUpCreators(m_Data);
         BuildGrid(m_Data);
         m_TreesRoot = FindOrCreateRoot();
+        FillPools(m_Data);
+    }
+
+    /// <summary>At most this many proxies of a kind are made ahead.</summary>
+    const int k_MaxPooledAhead = 24;
+
+    /// <summary>
+    /// Makes, parked, as many proxies of each kind as can stand near the player at once (the most in any 3 × 3
+    /// cells, which hold the activation circle wherever it is), so that walking into a wood never makes one.
+    /// </summary>
+    void FillPools(TerrainData data)
+    {
+        var most = new int[m_Pool.Length];
+        var count = new int[m_Pool.Length];
+        var instances = data.TreeInstances;
+        int reach = Math.Max(1, (int)MathF.Ceiling((m_ActivationRadius + 1f) / m_CellSize));
+        for (int cz = 0; cz < m_CellsZ; cz++)
+        for (int cx = 0; cx < m_CellsX; cx++)
+        {
+            Array.Clear(count);
+            for (int z = Math.Max(0, cz - reach); z <= Math.Min(m_CellsZ - 1, cz + reach); z++)
+            for (int x = Math.Max(0, cx - reach); x <= Math.Min(m_CellsX - 1, cx + reach); x++)
+            {
+                int cell = z * m_CellsX + x;
+                for (int k = m_CellStart[cell]; k < m_CellStart[cell + 1]; k++) count[instances[m_CellItems[k]].PrototypeIndex]++;
+            }
+            for (int p = 0; p < most.Length; p++) most[p] = Math.Max(most[p], count[p]);
+        }
+        var parked = ParkingSpot();
+        int ahead = 0;
+        for (int p = 0; p < most.Length; p++) ahead += m_TemplateOf[p] is null ? 0 : Math.Min(most[p], k_MaxPooledAhead);
+        // The lists of standing trees grow to as many too.
+        m_Trees.Capacity = Math.Max(m_Trees.Capacity, ahead);
+        m_InstanceOf.EnsureCapacity(ahead);
+        m_ToRelease.Capacity = Math.Max(m_ToRelease.Capacity, ahead);
+        for (int p = 0; p < most.Length; p++)
+        {
+            if (m_TemplateOf[p] is null) continue;
+            var rotation = Mathx.Euler(m_CreatorOf[p]!.m_RotationOffset);
+            for (int n = Math.Min(most[p], k_MaxPooledAhead); n > 0; n--)
+                if (Create(p, parked, rotation) is { } tree) m_Pool[p].Push(tree);
+        }
     }
 
     protected override void FixedUpdate()
