@@ -84,16 +84,24 @@ public class MapScenarios
             Assert.True(off < 3f, $"{when}: the player's point is {off:F1} px from the middle of the map");
         }
 
+        // Unzoomed the whole island shows, wherever the player stands; zoomed in, the view goes over the player.
         island.Tap(KeyCode.M);
-        PlayerInTheMiddle("opened");
-        island.Hold(KeyCode.RightArrow);
-        island.Seconds(0.3f);
-        island.Release(KeyCode.RightArrow);
-        Assert.True(Vector2.Distance(ScreenCentre(map.Markers[0].RectTransform), ScreenCentre(view)) > 10f, "the arrows pan");
+        Assert.Equal(1f, map.Zoom);
+        Assert.Equal(Vector2.Zero, map.Pan);
+        Assert.True(map.m_Ground.ScreenRect.Contains(view.ScreenRect.Min) && map.m_Ground.ScreenRect.Contains(view.ScreenRect.Max), "the picture leaves part of the view empty");
         island.Host.Input.Scroll(2f);
         island.Host.RunFrames(2);
         Assert.True(map.Zoom > 1f);
         PlayerInTheMiddle("zoomed");
+        island.Hold(KeyCode.RightArrow);
+        island.Seconds(0.3f);
+        island.Release(KeyCode.RightArrow);
+        Assert.True(Vector2.Distance(ScreenCentre(map.Markers[0].RectTransform), ScreenCentre(view)) > 10f, "the arrows pan");
+        // However far one pans, the picture still fills the view.
+        island.Hold(KeyCode.LeftArrow);
+        island.Seconds(5f);
+        island.Release(KeyCode.LeftArrow);
+        Assert.True(map.m_Ground.ScreenRect.Min.X <= view.ScreenRect.Min.X + 0.5f, "panned past the picture's edge");
         island.Tap(KeyCode.M);
 
         // Back at the spawn point, far from the chest: after the restart nothing finds it again by looking.

@@ -99,14 +99,23 @@ public class MapScreen : Behaviour, ICloseableScreen
         CentreOnPlayer();
     }
 
-    /// <summary>The view goes over the player's point (kept inside the picture).</summary>
+    /// <summary>The view goes over the player's point, as far as the picture still fills the view.</summary>
     public void CentreOnPlayer()
     {
         if (GameController.LocalPlayer is not { } player || m_Ground == null) return;
         m_Terrain ??= SceneObject.Scene?.FindObjectOfType<Terrain>();
         if (m_Terrain?.Data is not { } data) return;
-        float half = m_Ground.SizeDelta.X * 0.5f;
-        m_Pan = Vector2.Clamp(MapPoint(player.SceneObject.Transform.Position, data), new Vector2(-half), new Vector2(half));
+        m_Pan = KeptInside(MapPoint(player.SceneObject.Transform.Position, data));
+    }
+
+    /// <summary>
+    /// A view centre at which the picture still fills the view (the view is the picture's size unzoomed): the
+    /// whole island at zoom 1, and never an empty band beside it when zoomed in.
+    /// </summary>
+    Vector2 KeptInside(Vector2 centre)
+    {
+        float reach = m_Ground!.SizeDelta.X * 0.5f * (1f - 1f / m_Zoom);
+        return Vector2.Clamp(centre, new Vector2(-reach), new Vector2(reach));
     }
 
     /// <summary>Where a world point lies on the ground picture, in map units from its centre; north up.</summary>
@@ -139,8 +148,7 @@ public class MapScreen : Behaviour, ICloseableScreen
             if (d != Vector2.Zero) PanBy(new Vector2(-d.X, d.Y) / (m_Zoom * (m_Ground?.Transform.LossyScale.X ?? 1f)));
         }
         if (m_Ground == null) return;
-        float half = m_Ground.SizeDelta.X * 0.5f;
-        m_Pan = Vector2.Clamp(m_Pan, new Vector2(-half), new Vector2(half));
+        m_Pan = KeptInside(m_Pan);
         m_Ground.Transform.LocalScale = new Vector3(m_Zoom, m_Zoom, 1f);
         m_Ground.AnchoredPosition = -m_Pan * m_Zoom;
     }
