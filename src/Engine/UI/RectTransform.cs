@@ -25,8 +25,10 @@ public sealed class RectTransform : Component
     [NotCloned] Rect m_Rect;
     [NotCloned] int m_Stamp;
     [NotCloned] bool m_Dirty = true;
-    [NotCloned] RectTransform? m_ParentSeen;
-    [NotCloned] int m_ParentStampSeen = -1;
+    // Copied with the position and reference they go with: a copy's parent is the copy of the parent they saw, so
+    // a change to that parent before the copy's first layout (a new pivot) still moves the copy along.
+    RectTransform? m_ParentSeen;
+    int m_ParentStampSeen = -1;
     [NotCloned] int m_ParentVersionSeen = -1;
     [NotCloned] Canvas? m_DrivingCanvas;
     [NotCloned] bool m_InFit;

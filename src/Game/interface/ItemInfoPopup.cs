@@ -97,21 +97,35 @@ public class ItemInfoPopup : Behaviour
         }
         m_Panel.SceneObject.SetActive(true);
         m_Panel.Transform.SetAsLastSibling();
-        Place(slot.RectTransform);
+        Place(slot);
     }
 
-    /// <summary>To the right of the slot, or to its left when the screen ends first; top edges aligned.</summary>
-    void Place(RectTransform slotRect)
+    /// <summary>
+    /// Beside the slot's whole group of slots (the pocket, a station's inputs), to the right, or to the left when
+    /// the screen ends first; top edge with the slot's. Beside the slot alone it covered its neighbours, which
+    /// the player is looking at while moving items among them.
+    /// </summary>
+    void Place(Slot slot)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
-        slotRect.GetWorldCorners(corners);
+        slot.RectTransform.GetWorldCorners(corners);
+        float top = corners[1].Y, left = corners[1].X, rightEdge = corners[2].X;
         var panel = m_Panel!;
         var scale = panel.Transform.LossyScale;
         float width = panel.Rect.Width * scale.X;
         float gap = m_Gap * scale.X;
-        bool right = corners[2].X + gap + width <= ScreenSpace.Width;
+        if (slot.Parent?.GetComponent<RectTransform>() is { } group)
+        {
+            group.GetWorldCorners(corners);
+            // A group too wide for the screen on either side keeps the popup beside the slot itself.
+            if (corners[2].X + gap + width <= ScreenSpace.Width || corners[1].X - gap - width >= 0f)
+            {
+                left = MathF.Min(left, corners[1].X);
+                rightEdge = MathF.Max(rightEdge, corners[2].X);
+            }
+        }
+        bool right = rightEdge + gap + width <= ScreenSpace.Width;
         panel.Pivot = new Vector2(right ? 0f : 1f, 1f);
-        var anchor = right ? corners[2] : corners[1];
-        panel.Transform.Position = new Vector3(anchor.X + (right ? gap : -gap), anchor.Y, 0f);
+        panel.Transform.Position = new Vector3(right ? rightEdge + gap : left - gap, top, 0f);
     }
 }

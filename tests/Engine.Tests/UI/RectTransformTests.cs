@@ -102,4 +102,28 @@ public class RectTransformTests
                     MathF.Abs(expected.Width - actual.Width) < 0.01f && MathF.Abs(expected.Height - actual.Height) < 0.01f,
             $"expected {expected}, got {actual}");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Children_follow_when_their_parent_turns_on_another_pivot_also_in_a_copy_laid_out_for_the_first_time(bool copy)
+    {
+        using var ui = new UIScene();
+        var made = new SceneObject("Panel", ui.Root).AddComponent<RectTransform>();
+        made.Set(new(0f, 1f), new(0f, 1f), new(0f, 1f), new(300, 170), Vector2.Zero);
+        new SceneObject("Child", made.SceneObject).AddComponent<RectTransform>().Stretch(14f, 130f, 14f, 12f);
+        ui.Host.Step();
+        made.GetComponentsInChildren<RectTransform>().ForEach(r => r.EnsureLayout());
+        // A copy's children are laid out only when first asked, which may be after the copy was changed.
+        var panel = copy ? SceneObject.Instantiate(made.SceneObject, ui.Root.Transform).GetComponent<RectTransform>()! : made;
+        var child = panel.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
+
+        // Hung by its top right corner at a point, as a popup left of what it describes.
+        panel.Pivot = new Vector2(1f, 1f);
+        panel.Transform.Position = new Vector3(653f, 579f, 0f);
+        AssertRect(new Rect(353, 141, 300, 170), panel.ScreenRect);
+        AssertRect(new Rect(367, 153, 272, 28), child.ScreenRect);
+        ui.Host.Step();
+        AssertRect(new Rect(367, 153, 272, 28), child.ScreenRect);
+    }
 }
