@@ -24,9 +24,9 @@ public class CreaturePictureTests
     [DisplayFact]
     public void Creatures_on_the_beach_are_drawn_in_the_window()
     {
+        // Without the guide's first question, which would cover the middle of the picture.
         IslandWindow.Run("creature", (host, _) =>
         {
-
             var body = GameController.LocalPlayer!.Transform;
             var terrain = SceneManager.ActiveScene.Find("Terrain")!.GetComponent<Terrain>()!;
             var trike = Place(terrain, CreatureKinds.Triceratops, body.Position + body.Forward * 9f - body.Right * 2f, 290f, "Walk");
@@ -56,7 +56,7 @@ public class CreaturePictureTests
 
             var shots = Environment.GetEnvironmentVariable("MARROWCOVE_SHOT_DIR");
             if (!string.IsNullOrEmpty(shots)) Assert.True(with.SavePng(Path.Combine(shots, "creature.png")));
-        });
+        }, tutorial: false);
     }
 
     /// <summary>A creature held in one pose: its brain and legs stand still for the picture.</summary>
