@@ -8,6 +8,8 @@ public static class CrashScreen
 {
     const int Margin = 16;
 
+    static Font s_Title, s_Body;
+
     public static void Show(string text)
     {
         if (!Raylib.IsWindowReady()) return;
@@ -15,6 +17,18 @@ public static class CrashScreen
         var lines = text.Split('\n');
         // The title says it too, where the window is listed (and where a test finds it).
         Raylib.SetWindowTitle(lines[0]);
+        s_Title = Face(24);
+        s_Body = Face(18);
+        try { Loop(lines); }
+        finally
+        {
+            Release(s_Title);
+            Release(s_Body);
+        }
+    }
+
+    static void Loop(string[] lines)
+    {
         // Keys still held from playing would end it at once.
         bool released = false;
         var rows = new List<(string Text, bool First)>();
@@ -36,15 +50,40 @@ public static class CrashScreen
             foreach (var (row, first) in rows)
             {
                 int size = first ? 24 : 18;
-                int rowWidth = Raylib.MeasureText(row, size);
-                Raylib.DrawText(row, Math.Max(Margin, (w - rowWidth) / 2), y, size, first ? new Color(242, 184, 64, 255) : new Color(230, 232, 236, 255));
+                int rowWidth = Measure(row, size);
+                Raylib.DrawTextEx(FontFor(size), row, new Vector2(Math.Max(Margin, (w - rowWidth) / 2), y), size, 1f,
+                    first ? new Color(242, 184, 64, 255) : new Color(230, 232, 236, 255));
                 y += size + 16;
             }
             const string hint = "Press any key to close";
-            Raylib.DrawText(hint, (w - Raylib.MeasureText(hint, 16)) / 2, y + 24, 16, new Color(150, 154, 160, 255));
+            Raylib.DrawTextEx(FontFor(16), hint, new Vector2((w - Measure(hint, 16)) / 2, y + 24), 16, 1f, new Color(150, 154, 160, 255));
             Raylib.EndDrawing();
         }
     }
+
+    /// <summary>The interface's face where the system has it, loaded on its own (nothing the game drew with is trusted here), else raylib's.</summary>
+    static Font Face(int size)
+    {
+        if (UI.FontSet.RegularFacePath is { } path)
+        {
+            var font = Raylib.LoadFontEx(path, size, null!, 0);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return font;
+            }
+        }
+        return Raylib.GetFontDefault();
+    }
+
+    static void Release(Font font)
+    {
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id && Raylib.IsFontValid(font)) Raylib.UnloadFont(font);
+    }
+
+    static Font FontFor(int size) => size >= 24 ? s_Title : s_Body;
+
+    static int Measure(string text, int size) => (int)MathF.Ceiling(Raylib.MeasureTextEx(FontFor(size), text, size, 1f).X);
 
     /// <summary>Breaks each line between words so that no row is wider than the window (a long error stays readable).</summary>
     static void Wrap(string[] lines, int width, List<(string, bool)> rows)
@@ -57,7 +96,7 @@ public static class CrashScreen
             foreach (var word in lines[i].Split(' '))
             {
                 string longer = row.Length == 0 ? word : row + " " + word;
-                if (row.Length > 0 && Raylib.MeasureText(longer, size) > width)
+                if (row.Length > 0 && Measure(longer, size) > width)
                 {
                     rows.Add((row, i == 0));
                     row = word;

@@ -36,13 +36,16 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     byte[] m_Utf8 = new byte[512];
 
     public string? FontPath { get; }
+
+    /// <summary>The regular face found on this system, or none.</summary>
+    public static string? RegularFacePath => Array.Find(s_Regular, File.Exists);
     /// <summary>True when bold texts are drawn twice, a pixel apart, for want of a bold face.</summary>
     public bool FakeBold => !m_HasBold;
 
     public FontSet()
     {
         var codepoints = Codepoints();
-        FontPath = Array.Find(s_Regular, File.Exists);
+        FontPath = RegularFacePath;
         var boldPath = Array.Find(s_Bold, File.Exists);
         if (FontPath != null)
         {
