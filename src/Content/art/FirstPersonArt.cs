@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace MarrowCove.Content.Art;
 
 /// <summary>The shapes first-person objects are drawn with; each held upright, handle along +y from the grip.</summary>
-public enum HeldShape { Hands, Plan, Hatchet, Axe, FireAxe, Pickaxe, Club, Bat, Knife, Machete, Cleaver, Hammer, Shovel, Paddle,
+public enum HeldShape { Hands, Plan, Hatchet, Axe, FireAxe, Pickaxe, Club, Bat, SpikedBat, BandedBat, Knife, Machete, Cleaver, Hammer, Shovel, Paddle,
     Torch, Spear, IronSpear, Bow, Revolver, Shotgun, Rifle, AssaultRifle }
 
 /// <summary>Low-poly meshes of what the player holds, in one palette; the shapes themselves are in HeldTools, HeldGuns and HeldBow.</summary>
@@ -49,6 +49,8 @@ public static class FirstPersonArt
             case HeldShape.Pickaxe: HeldTools.Pickaxe(b); break;
             case HeldShape.Club: HeldTools.Club(b); break;
             case HeldShape.Bat: HeldTools.Bat(b); break;
+            case HeldShape.SpikedBat: HeldTools.Bat(b); HeldTools.BatSpikes(b); break;
+            case HeldShape.BandedBat: HeldTools.Bat(b); HeldTools.BatBands(b); break;
             case HeldShape.Knife: HeldTools.Knife(b); break;
             case HeldShape.Machete: HeldTools.Machete(b); break;
             case HeldShape.Cleaver: HeldTools.Cleaver(b); break;

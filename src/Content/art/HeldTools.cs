@@ -116,6 +116,32 @@ static class HeldTools
         Rod(b, new Vector3(0f, 0.0f, 0f), new Vector3(0f, 0.14f, 0f), 0.018f, 0.018f, 8, Polymer);
     }
 
+    /// <summary>Iron spikes driven through the barrel, in three staggered rings.</summary>
+    public static void BatSpikes(MeshBuilder b)
+    {
+        for (int ring = 0; ring < 3; ring++)
+        {
+            float y = 0.5f + ring * 0.11f, radius = 0.036f + ring * 0.003f;
+            for (int i = 0; i < 4; i++)
+            {
+                float a = (i + (ring % 2) * 0.5f) * MathF.PI / 2f;
+                var out1 = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                Rod(b, new Vector3(0f, y, 0f) + out1 * (radius - 0.01f), new Vector3(0f, y + 0.01f, 0f) + out1 * (radius + 0.035f), 0.006f, 0.001f, 4, Iron);
+            }
+        }
+    }
+
+    /// <summary>Iron bands round the barrel and a leather wrap over the tape.</summary>
+    public static void BatBands(MeshBuilder b)
+    {
+        foreach (float y in stackalloc[] { 0.48f, 0.62f, 0.76f })
+        {
+            float r = y < 0.55f ? 0.036f : 0.046f;
+            Rod(b, new Vector3(0f, y - 0.014f, 0f), new Vector3(0f, y + 0.014f, 0f), r, r, 8, Iron);
+        }
+        Rod(b, new Vector3(0f, 0.0f, 0f), new Vector3(0f, 0.15f, 0f), 0.0195f, 0.0195f, 8, Stock);
+    }
+
     public static void Hammer(MeshBuilder b)
     {
         Haft(b, 0.34f, 0.017f, Handle);
