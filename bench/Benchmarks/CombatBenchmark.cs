@@ -83,10 +83,11 @@ public sealed class CombatBenchmark : ITableBenchmark
             for (int b = 0; b < Blocks; b++)
             {
                 fighting = true;
-                Measure(host, Fight, on, bytes);
+                // The fight's input comes inside each timed frame, before the step, as a player's would.
+                StepFrames(host, Block, on, bytes, Fight);
                 fighting = false;
                 host.RunFrames(100);
-                Measure(host, Fight, off, bytesOff);
+                StepFrames(host, Block, off, bytesOff, Fight);
             }
             var a = Percentiles(new List<double>(on));
             var z = Percentiles(new List<double>(off));
@@ -110,20 +111,6 @@ public sealed class CombatBenchmark : ITableBenchmark
             AppPaths.UseDirectory(null);
             Engine.Core.Diagnostics.EchoToConsole = true;
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    /// <summary>The fight's input comes before each frame, as a player's would.</summary>
-    static void Measure(HeadlessHost host, Action tick, List<double> micros, List<long>? bytes)
-    {
-        for (int i = 0; i < Block; i++)
-        {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            tick();
-            host.Step();
-            micros.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0));
-            bytes?.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
         }
     }
 }

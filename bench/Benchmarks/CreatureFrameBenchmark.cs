@@ -81,7 +81,7 @@ public sealed class CreatureFrameBenchmark : ITableBenchmark
                 }
                 using var log = Engine.Core.Diagnostics.Capture();
                 var few = new List<long>();
-                Measure(host, new List<double>(), few);
+                StepFrames(host, Block, new List<double>(), few);
                 foreach (var m in log.Entries.Select(e => e.Message).Distinct().Take(10)) Console.WriteLine("log: " + m);
                 foreach (var part in new[] { "none", "colliders", "senses", "animator", "brain", "agent" })
                 {
@@ -96,7 +96,7 @@ public sealed class CreatureFrameBenchmark : ITableBenchmark
                     host.RunFrames(30);
                     var probe = new List<long>();
                     var times = new List<double>();
-                    Measure(host, times, probe);
+                    StepFrames(host, Block, times, probe);
                     Console.WriteLine($"{part}: {probe.Count(x => x > 0)} allocating, {probe.Sum()} B, mean {F(times.Average())} µs");
                 }
                 return;
@@ -107,10 +107,10 @@ public sealed class CreatureFrameBenchmark : ITableBenchmark
             var bytesOff = new List<long>();
             for (int b = 0; b < Blocks; b++)
             {
-                Measure(host, on, bytes);
+                StepFrames(host, Block, on, bytes);
                 foreach (var c in creatures) c.SetActive(false);
                 host.RunFrames(5);
-                Measure(host, off, bytesOff);
+                StepFrames(host, Block, off, bytesOff);
                 foreach (var c in creatures) c.SetActive(true);
                 host.RunFrames(5);
             }
@@ -143,18 +143,6 @@ public sealed class CreatureFrameBenchmark : ITableBenchmark
                 ("target", "≤ 500 µs for thirty, 0 B per steady frame"),
             });
         });
-    }
-
-    static void Measure(HeadlessHost host, List<double> micros, List<long>? bytes)
-    {
-        for (int i = 0; i < Block; i++)
-        {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            micros.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0));
-            bytes?.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
-        }
     }
 }
 

@@ -72,10 +72,10 @@ public sealed class StationFrameBenchmark : ITableBenchmark
                 {
                     Light();
                     host.RunFrames(200);
-                    Measure(host, on, bytes);
+                    StepFrames(host, Block, on, bytes);
                     Douse();
                     host.RunFrames(200);
-                    Measure(host, off, null);
+                    StepFrames(host, Block, off, null);
                 }
                 var (medOn, p99On) = Percentiles(on);
                 var (medOff, _) = Percentiles(off);
@@ -90,17 +90,5 @@ public sealed class StationFrameBenchmark : ITableBenchmark
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
         PrintTable("Burning stations (furnaces smelting ore on logs)", rows);
-    }
-
-    static void Measure(HeadlessHost host, List<double> micros, List<long>? bytes)
-    {
-        for (int i = 0; i < Block; i++)
-        {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            micros.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0));
-            bytes?.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
-        }
     }
 }

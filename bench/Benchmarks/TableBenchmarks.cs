@@ -70,4 +70,21 @@ public static class TableBenchmarks
     public static string F(double v, string format = "0.00") => v.ToString(format, CultureInfo.InvariantCulture);
 
     public static double TicksToMicros(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+
+    /// <summary>
+    /// Steps the host frame by frame, adding each frame's time in microseconds (and, when asked, the bytes it
+    /// allocated); <paramref name="before"/> runs inside each timed frame, before the step, as input would.
+    /// </summary>
+    public static void StepFrames(Engine.Hosting.HeadlessHost host, int frames, List<double> micros, List<long>? bytes, Action? before = null)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            before?.Invoke();
+            host.Step();
+            micros.Add(TicksToMicros(Stopwatch.GetTimestamp() - t0));
+            bytes?.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
+        }
+    }
 }
